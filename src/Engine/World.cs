@@ -1,0 +1,301 @@
+using System.Collections;
+using System.Numerics;
+using Orchard.Engine.Application;
+using Orchard.Engine.Storage;
+
+namespace Orchard.Engine;
+
+/// <summary>Everything one running game needs: clocks, input, scenes, settings, log, random source and subsystems.</summary>
+public sealed class WorldOptions
+{
+    public Log? Log { get; init; }
+    public ISettingsStore? Settings { get; init; }
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>Live real time since start-up in seconds; defaults to the sum of the frame times stepped.</summary>
+    public Func<double>? Realtime { get; init; }
+}
+
+/// <summary>
+/// One running instance of the engine: the loaded scenes, their objects, the clocks and the frame loop.
+/// All of it runs on the thread that calls <see cref="Step"/>.
+/// </summary>
+public sealed partial class World
+{
+    private readonly List<IWorldSystem> _systems = new();
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<Component> _pendingComponentDestroy = new();
+    private readonly List<SceneObject> _suspendedRoots = new();
+    private int _buildDepth;
+    private int _passDepth;
+    private double _steppedRealtime;
+
+    /// <summary>The world the running game uses; set by the host that created it.</summary>
+    public static World? Current { get; set; }
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new Log();
+        Settings = options.Settings ?? new MemorySettingsStore();
+        Random = new GameRandom(options.Seed);
+        Time = new GameClock(options.Realtime ?? (() => _steppedRealtime));
+        Input = new Input();
+        Screen = new Screen();
+        Application = new AppServices(Log);
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(this);
+        Sequences = new SequenceRunner(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public Log Log { get; }
+    public ISettingsStore Settings { get; set; }
+    public GameRandom Random { get; }
+    public GameClock Time { get; }
+    public Input Input { get; }
+    public Screen Screen { get; }
+    public AppServices Application { get; }
+    public SceneManager Scenes { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal Scheduler Scheduler { get; }
+    internal SequenceRunner Sequences { get; }
+
+    public IReadOnlyList<IWorldSystem> Systems => _systems;
+
+    public void AddSystem(IWorldSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IWorldSystem
+    {
+        foreach (IWorldSystem s in _systems)
+        {
+            if (s is T t) return t;
+        }
+        return null;
+    }
+
+    // ---- objects ----
+
+    /// <summary>Creates an object in the active scene, or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null) => CreateObjectIn(parent?.Object.Scene ?? Scenes.ActiveScene, name, parent);
+
+    internal SceneObject CreateObjectIn(Scene scene, string name, Transform? parent)
+    {
+        bool live = _buildDepth == 0 && (parent?.Object.Live ?? scene.IsLive);
+        var obj = new SceneObject(this, name, parent == null ? scene : null, live);
+        if (parent == null)
+        {
+            scene.AddRoot(obj);
+            if (!live && _buildDepth > 0) _suspendedRoots.Add(obj);
+        }
+        else
+        {
+            if (!live && parent.Object.Live) _suspendedRoots.Add(obj);
+            obj.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        return obj;
+    }
+
+    public SceneObject Instantiate(Prefab prefab) => InstantiateIn(Scenes.ActiveScene, prefab, null);
+
+    /// <summary>Builds a fresh copy of <paramref name="prefab"/> at a world pose; its hooks run once it is complete, inside this call.</summary>
+    public SceneObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        SceneObject obj = InstantiateIn(parent?.Object.Scene ?? Scenes.ActiveScene, prefab, parent, position, rotation);
+        return obj;
+    }
+
+    internal SceneObject InstantiateIn(Scene scene, Prefab prefab, Transform? parent, Vector3? position = null, Quaternion? rotation = null)
+    {
+        SceneObject root;
+        _buildDepth++;
+        try
+        {
+            root = CreateObjectIn(scene, prefab.Name, parent);
+            prefab.Build(root);
+            if (position is { } p) root.Transform.Position = p;
+            if (rotation is { } r) root.Transform.Rotation = r;
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth == 0) AwakenSuspended();
+        return root;
+    }
+
+    internal bool RunSuspended(Func<bool> work)
+    {
+        _buildDepth++;
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            _buildDepth--;
+            if (_buildDepth == 0) AwakenSuspended();
+        }
+    }
+
+    internal IEnumerable<float> BuildScene(Scene scene, SceneDefinition def) => def.Build(scene);
+
+    private void AwakenSuspended()
+    {
+        if (_suspendedRoots.Count == 0) return;
+        SceneObject[] roots = _suspendedRoots.ToArray();
+        _suspendedRoots.Clear();
+        foreach (SceneObject root in roots)
+        {
+            if (root.IsDestroyed || root.Live) continue;
+            Transform? parent = root.Transform.Parent;
+            bool hostLive = parent != null ? parent.Object.Live : root.Scene?.IsLive == true;
+            if (hostLive) Lifecycle.Awaken(root);
+        }
+    }
+
+    /// <summary>Destroys an object and its children at the end of the current pass, or <paramref name="delay"/> scaled seconds later.</summary>
+    public void Destroy(SceneObject obj, float delay = 0f)
+    {
+        if (obj.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            Scheduler.Schedule(null, () => Destroy(obj), delay, 0f);
+            return;
+        }
+        if (_passDepth > 0)
+        {
+            if (!_pendingDestroy.Contains(obj)) _pendingDestroy.Add(obj);
+        }
+        else
+        {
+            Lifecycle.DestroyNow(obj);
+        }
+    }
+
+    /// <summary>Removes one component at the end of the current pass.</summary>
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed) return;
+        if (_passDepth > 0) _pendingComponentDestroy.Add(component);
+        else DestroyComponentNow(component);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Lifecycle.RemoveComponent(c);
+        c.Object.Components.Remove(c);
+    }
+
+    private void FlushDestroys()
+    {
+        while (_pendingDestroy.Count > 0 || _pendingComponentDestroy.Count > 0)
+        {
+            if (_pendingComponentDestroy.Count > 0)
+            {
+                Component[] comps = _pendingComponentDestroy.ToArray();
+                _pendingComponentDestroy.Clear();
+                foreach (Component c in comps) DestroyComponentNow(c);
+            }
+            if (_pendingDestroy.Count > 0)
+            {
+                SceneObject[] objs = _pendingDestroy.ToArray();
+                _pendingDestroy.Clear();
+                foreach (SceneObject o in objs) Lifecycle.DestroyNow(o);
+            }
+        }
+    }
+
+    /// <summary>Marks a root object to survive scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj) => Scenes.KeepAcrossLoads(obj);
+
+    // ---- finding ----
+
+    /// <summary>Every object of every loaded scene (survivors first), depth first, parents before children.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (SceneObject root in Scenes.Survivors.Roots.ToArray())
+        {
+            foreach (SceneObject o in Walk(root)) yield return o;
+        }
+        foreach (Scene scene in Scenes.LoadedScenes.ToArray())
+        {
+            foreach (SceneObject root in scene.Roots.ToArray())
+            {
+                foreach (SceneObject o in Walk(root)) yield return o;
+            }
+        }
+    }
+
+    private static IEnumerable<SceneObject> Walk(SceneObject obj)
+    {
+        if (obj.IsDestroyed) yield break;
+        yield return obj;
+        foreach (Transform child in obj.Transform.Children.ToArray())
+        {
+            foreach (SceneObject o in Walk(child.Object)) yield return o;
+        }
+    }
+
+    /// <summary>The first active object with this tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (SceneObject o in AllObjects())
+        {
+            if (o.ActiveInHierarchy && o.Tag == tag) return o;
+        }
+        return null;
+    }
+
+    public SceneObject[] FindObjectsWithTag(string tag, bool includeInactive = false) =>
+        AllObjects().Where(o => (includeInactive || o.ActiveInHierarchy) && o.Tag == tag).ToArray();
+
+    /// <summary>The first active object with this name, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (SceneObject o in AllObjects())
+        {
+            if (o.ActiveInHierarchy && o.Name == name) return o;
+        }
+        return null;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (SceneObject o in AllObjects())
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            T? c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (SceneObject o in AllObjects())
+        {
+            if (includeInactive || o.ActiveInHierarchy) o.GetComponents(list);
+        }
+        return list.ToArray();
+    }
+
+    // ---- hook dispatch ----
+
+    internal void Call(Behaviour b, Action<Behaviour> hook)
+    {
+        try
+        {
+            hook(b);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{b}: {e}");
+        }
+    }
+
+    /// <summary>Runs a sequence of the world itself (not tied to an object), for hosts and tests.</summary>
+    internal static IEnumerator Empty() { yield break; }
+}
