@@ -16,6 +16,12 @@ public sealed class GameClock
 
     internal GameClock(Func<double> realtime) => _realtime = realtime;
 
+    /// <summary>
+    /// A float duration as the double its decimal digits mean (0.3f → 0.3, not 0.30000001192…), so a
+    /// wait of 0.3 s on a 0.1 s frame clock ends on the third frame rather than the fourth.
+    /// </summary>
+    public static double Seconds(float seconds) => MathF.Abs(seconds) < 1e9f ? (double)(decimal)seconds : seconds;
+
     internal double FrameTime;
     internal double FrameFixedTime;
     internal float FrameDelta;

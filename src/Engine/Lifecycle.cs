@@ -177,11 +177,7 @@ internal sealed class Lifecycle
     {
         if (obj.IsDestroyed) return;
         // Deactivate the whole subtree first (parents first), as if it were switched off.
-        if (obj.IsLiveAndActive)
-        {
-            obj.IsDestroyed = false;
-            DeactivateForDestroy(obj);
-        }
+        DeactivateForDestroy(obj);
         MarkDestroyed(obj);
         Transform? parent = obj.Transform.Parent;
         obj.Transform.DetachForDestroy();
@@ -190,8 +186,9 @@ internal sealed class Lifecycle
 
     private void DeactivateForDestroy(SceneObject obj)
     {
-        if (obj.ActiveInHierarchy && obj.Live) SwitchOff(obj);
+        bool wasOn = obj.ActiveInHierarchy && obj.Live;
         obj.ActiveInHierarchy = false;
+        if (wasOn) SwitchOff(obj);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) DeactivateForDestroy(children[i].Object);
     }

@@ -17,7 +17,7 @@ internal sealed class Scheduler
     public ScheduledCall Schedule(Behaviour? owner, Action action, float seconds, float rate)
     {
         ArgumentNullException.ThrowIfNull(action);
-        double due = _world.Time.FrameTime + Math.Max(0f, seconds);
+        double due = _world.Time.FrameTime + GameClock.Seconds(Math.Max(0f, seconds));
         var call = new ScheduledCall(owner, action, due, rate, _order++);
         _calls.Add(call);
         return call;
@@ -71,8 +71,8 @@ internal sealed class Scheduler
             if (c.State != CallState.Running) continue;
             if (c.Rate > 0f)
             {
-                c.Due += c.Rate;
-                if (c.Due <= now) c.Due = _world.Time.FrameTime + c.Rate; // never run twice in one frame
+                c.Due += GameClock.Seconds(c.Rate);
+                if (c.Due <= now) c.Due = _world.Time.FrameTime + GameClock.Seconds(c.Rate); // never run twice in one frame
                 c.State = CallState.Waiting;
             }
             else

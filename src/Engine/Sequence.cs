@@ -83,10 +83,10 @@ public sealed class Sequence
                     Wait(WaitKind.Frame, world);
                     return;
                 case WaitForSeconds s:
-                    Wait(WaitKind.Scaled, world, s.Seconds);
+                    Wait(WaitKind.Scaled, world, GameClock.Seconds(s.Seconds));
                     return;
                 case WaitForSecondsUnscaled u:
-                    Wait(WaitKind.Unscaled, world, u.Seconds);
+                    Wait(WaitKind.Unscaled, world, GameClock.Seconds(u.Seconds));
                     return;
                 case WaitForPhysicsStep:
                     Wait(WaitKind.Physics, world);

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Orchard.Engine.Hosting;
+
+namespace Orchard.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void AxesFollowTheLeftHandedConvention()
+    {
+        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0, 90, 0)));   // yaw right
+        Near(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, Rotation.Euler(90, 0, 0)));  // pitch down
+        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, Rotation.Euler(0, 0, 90)));   // roll
+    }
+
+    [Theory]
+    [InlineData(10, 20, 30)]
+    [InlineData(350, 45, 0)]
+    [InlineData(0, 270, 15)]
+    [InlineData(80, 100, 200)]
+    public void EulerRoundTrips(float x, float y, float z)
+    {
+        Vector3 e = Rotation.ToEuler(Rotation.Euler(x, y, z));
+        Assert.True(Rotation.Angle(Rotation.Euler(x, y, z), Rotation.Euler(e)) < 0.01f);
+        Assert.Equal(x, e.X, 2);
+        Assert.Equal(y, e.Y, 2);
+        Assert.Equal(z, e.Z, 2);
+    }
+
+    [Fact]
+    public void WorldPoseComposesThroughParentsAndSurvivesReparenting()
+    {
+        using var host = new HeadlessHost(makeCurrent: false);
+        var parent = host.World.CreateObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = Rotation.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = parent.CreateChild("c");
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(12, 0, 0), child.Transform.Position);
+        Near(Vector3.UnitX, child.Transform.Forward);
+
+        child.Transform.SetParent(null);
+        Near(new Vector3(12, 0, 0), child.Transform.Position);
+        Near(new Vector3(2, 2, 2), child.Transform.LocalScale);
+        child.Transform.SetParent(parent.Transform);
+        Near(new Vector3(0, 0, 1), child.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void LookAtPointsForwardAtTheTarget()
+    {
+        using var host = new HeadlessHost(makeCurrent: false);
+        var o = host.World.CreateObject("o");
+        o.Transform.Position = new Vector3(1, 1, 1);
+        o.Transform.LookAt(new Vector3(1, 1, 5));
+        Near(Vector3.UnitZ, o.Transform.Forward);
+        o.Transform.LookAt(new Vector3(-3, 1, 1));
+        Near(-Vector3.UnitX, o.Transform.Forward);
+        Near(Vector3.UnitY, o.Transform.Up);
+    }
+
+    [Fact]
+    public void VersionChangesWhenAnAncestorMoves()
+    {
+        using var host = new HeadlessHost(makeCurrent: false);
+        var p = host.World.CreateObject("p");
+        var c = p.CreateChild("c");
+        int v = c.Transform.Version;
+        p.Transform.Position = new Vector3(0, 1, 0);
+        p.Transform.Position = new Vector3(0, 2, 0);
+        Assert.NotEqual(v, c.Transform.Version);
+        int v2 = c.Transform.Version;
+        Assert.Equal(v2, c.Transform.Version);
+    }
+
+    [Fact]
+    public void ParentingUnderOwnDescendantIsRefused()
+    {
+        using var host = new HeadlessHost(makeCurrent: false);
+        var p = host.World.CreateObject("p");
+        var c = p.CreateChild("c");
+        Assert.Throws<InvalidOperationException>(() => p.Transform.SetParent(c.Transform));
+    }
+}
