@@ -74,7 +74,9 @@ public sealed partial class WebRequest : IAsyncWait
     private static string? Validate(string url, bool offline, out Uri? uri)
     {
         uri = null;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? parsed)) return $"'{url}' is not a valid address";
+        // A bare path parses as a file address on some systems; only an address that names its scheme counts.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? parsed) || !url.StartsWith(parsed.Scheme + ":", StringComparison.OrdinalIgnoreCase))
+            return $"'{url}' is not a valid address";
         if (parsed.IsFile)
         {
             if (!parsed.IsLoopback) return "file:// addresses on other machines are not read";
