@@ -67,7 +67,7 @@ public sealed class NetworkStatus
         {
             return Classify(_readInterfaces());
         }
-        catch (NetworkInformationException)
+        catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
         {
             return NetworkReachability.None;
         }
