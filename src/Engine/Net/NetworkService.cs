@@ -20,7 +20,7 @@ public sealed class NetworkService : IWorldSystem
         NetworkService? service = world.GetSystem<NetworkService>();
         if (service == null)
         {
-            service = new NetworkService(world);
+            service = new NetworkService(world) { _shutDown = world.IsShutDown };
             world.AddSystem(service);
         }
         return service;
@@ -35,10 +35,11 @@ public sealed class NetworkService : IWorldSystem
     /// <summary>Requests started and not yet handed back through their callbacks.</summary>
     public int InFlightCount => _inFlight.Count;
 
+    internal bool IsShutDown => _shutDown;
+
     internal void Track(WebRequest request)
     {
-        if (_shutDown) request.Cancel();
-        _inFlight.Add(request);
+        if (!_shutDown) _inFlight.Add(request);
     }
 
     /// <summary>Runs the callbacks of the requests that ended since the last frame.</summary>

@@ -28,14 +28,15 @@ public sealed partial class WebRequest : IAsyncWait
     private Picture? _picture;
     private int _statusCode;
 
-    private WebRequest(string url, Kind kind, WebRequestLimits limits, bool offline, Action<WebRequest>? onDone)
+    private WebRequest(string url, Kind kind, WebRequestLimits limits, bool offline, bool shutDown, Action<WebRequest>? onDone)
     {
         Url = url;
         _kind = kind;
         _limits = limits;
         OnDone = onDone;
         Completion = Task.CompletedTask;
-        string? refusal = Validate(url, offline, out Uri? uri);
+        Uri? uri = null;
+        string? refusal = shutDown ? "the game has shut down" : Validate(url, offline, out uri);
         if (refusal != null)
         {
             Finish(refusal);
@@ -66,7 +67,7 @@ public sealed partial class WebRequest : IAsyncWait
     {
         ArgumentNullException.ThrowIfNull(world);
         NetworkService service = NetworkService.Of(world);
-        var request = new WebRequest(url ?? "", kind, service.Limits, service.Status.IsForcedOffline, onDone);
+        var request = new WebRequest(url ?? "", kind, service.Limits, service.Status.IsForcedOffline, service.IsShutDown, onDone);
         service.Track(request);
         return request;
     }

@@ -77,7 +77,7 @@ public class WebRequestSequenceTests
         server.Route("/500", x => x.RespondAsync(500, [], "text/plain"));
         server.Serve("/ok", "fine");
         using var host = new HeadlessHost();
-        NetworkService.Of(host.World).Limits = WebTest.ShortLimits;
+        NetworkService.Of(host.World).Limits = WebTest.PatientLimits;
         var order = new List<string>();
 
         WebRequest failed = await WebRequest.GetText(host.World, server.Url("/500"), _ => throw new InvalidOperationException("callback broke")).Ended();
@@ -108,5 +108,20 @@ public class WebRequestSequenceTests
         await r.Ended();
         Assert.Equal("cancelled", r.Error);
         Assert.False(calledBack);
+    }
+
+    [Fact]
+    public async Task After_shut_down_nothing_more_is_sent()
+    {
+        await using var server = new LoopbackServer();
+        server.Serve("/t", "late");
+        var host = new HeadlessHost();
+        World world = host.World;
+        host.Dispose();
+
+        WebRequest r = WebRequest.GetText(world, server.Url("/t"));
+
+        Assert.Equal("the game has shut down", r.Error);
+        Assert.Equal(0, server.Hits("/t"));
     }
 }

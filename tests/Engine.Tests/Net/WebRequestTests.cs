@@ -125,7 +125,7 @@ public class WebRequestTests
     {
         await using var server = new LoopbackServer();
         AddMisbehavingRoutes(server);
-        World world = WebTest.NewWorld();
+        World world = WebTest.NewWorld(limits: WebTest.ShortLimits);
         string url = server.Url(path);
 
         WebRequest r = await (picture ? WebRequest.GetPicture(world, url) : WebRequest.GetText(world, url)).Ended();
@@ -206,8 +206,7 @@ public class WebRequestTests
                 written.SetResult(sent);
             }
         });
-        World world = WebTest.NewWorld() ;
-        NetworkService.Of(world).Limits = WebTest.ShortLimits with { TotalTimeout = TimeSpan.FromSeconds(5) };
+        World world = WebTest.NewWorld();
 
         WebRequest r = await WebRequest.GetText(world, server.Url("/big")).Ended();
 
@@ -237,7 +236,6 @@ public class WebRequestTests
         });
         server.Route("/small-chunked", x => x.WriteAsync("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n5\r\nhello\r\n6\r\n world\r\n0\r\n\r\n"));
         World world = WebTest.NewWorld();
-        NetworkService.Of(world).Limits = WebTest.ShortLimits with { TotalTimeout = TimeSpan.FromSeconds(5) };
 
         WebRequest big = await WebRequest.GetText(world, server.Url("/chunked")).Ended();
         WebRequest small = await WebRequest.GetText(world, server.Url("/small-chunked")).Ended();
@@ -322,8 +320,7 @@ public class WebRequestTests
     {
         await using var server = new LoopbackServer();
         server.Route("/hang", x => x.HoldAsync());
-        World world = WebTest.NewWorld();
-        NetworkService.Of(world).Limits = WebTest.ShortLimits with { TotalTimeout = TimeSpan.FromMinutes(5) };
+        World world = WebTest.NewWorld(limits: WebTest.ShortLimits with { TotalTimeout = TimeSpan.FromMinutes(5) });
 
         WebRequest r = WebRequest.GetText(world, server.Url("/hang"));
         Assert.False(r.IsDone);
@@ -356,8 +353,7 @@ public class WebRequestTests
                 try { await s.ConnectAsync(endPoint, quick.Token); }
                 catch (OperationCanceledException) { break; } // the queue is full
             }
-            World world = WebTest.NewWorld();
-            NetworkService.Of(world).Limits = WebTest.ShortLimits with { ConnectTimeout = TimeSpan.FromSeconds(0.3), TotalTimeout = TimeSpan.FromSeconds(20) };
+            World world = WebTest.NewWorld(limits: WebTest.ShortLimits with { ConnectTimeout = TimeSpan.FromSeconds(0.3), TotalTimeout = TimeSpan.FromSeconds(20) });
 
             WebRequest r = await WebRequest.GetText(world, $"http://127.0.0.1:{endPoint.Port}/").Ended();
 

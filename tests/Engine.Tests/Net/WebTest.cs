@@ -7,6 +7,7 @@ internal static class WebTest
 {
     public const int SizeLimit = 64 * 1024;
 
+    /// <summary>For requests that are meant to time out: they end within a second.</summary>
     public static readonly WebRequestLimits ShortLimits = new()
     {
         ConnectTimeout = TimeSpan.FromSeconds(0.5),
@@ -14,11 +15,18 @@ internal static class WebTest
         MaxResponseBytes = SizeLimit,
     };
 
-    public static World NewWorld(NetworkMode mode = NetworkMode.Auto)
+    /// <summary>For requests that are meant to end on their own: room to spare on a busy machine.</summary>
+    public static readonly WebRequestLimits PatientLimits = ShortLimits with
+    {
+        ConnectTimeout = TimeSpan.FromSeconds(5),
+        TotalTimeout = TimeSpan.FromSeconds(8),
+    };
+
+    public static World NewWorld(NetworkMode mode = NetworkMode.Auto, WebRequestLimits? limits = null)
     {
         var world = new World();
         world.Application.Network.Mode = mode;
-        NetworkService.Of(world).Limits = ShortLimits;
+        NetworkService.Of(world).Limits = limits ?? PatientLimits;
         return world;
     }
 
