@@ -11,6 +11,7 @@ public sealed partial class SqliteSettingsStore
     private const string DamagedSuffix = ".damaged-";
     private const string NewFileSuffix = ".new-";
     private static readonly TimeSpan StaleNewFileAge = TimeSpan.FromHours(1);
+    private static readonly string[] Companions = ["-wal", "-shm"];
 
     /// <summary>
     /// Opens the settings file at <paramref name="path"/>, creating it (and its folder) if it does not exist,
@@ -48,6 +49,7 @@ public sealed partial class SqliteSettingsStore
         while (true)
         {
             if (!File.Exists(file)) CreateFresh(file, timeout);
+            string[] companionsFound = Array.FindAll(Companions, c => File.Exists(file + c));
             try
             {
                 return OpenExisting(file, timeout, log, movedAside);
@@ -58,7 +60,7 @@ public sealed partial class SqliteSettingsStore
                     throw new IOException($"The fresh settings file {file} could not be used either ({e.Message}).", e);
                 try
                 {
-                    movedAside = MoveAside(file, clock);
+                    movedAside = MoveAside(file, companionsFound, clock);
                 }
                 catch (Exception move) when (move is IOException or UnauthorizedAccessException)
                 {
@@ -89,64 +91,60 @@ public sealed partial class SqliteSettingsStore
 
     private static SqliteSettingsStore OpenExisting(string file, TimeSpan timeout, Log log, string? movedAside)
     {
-        // A file created by this class is never empty; an empty one is the remains of something else.
-        if (new FileInfo(file).Length == 0 && !HasBytes(file + "-wal")) throw new UnusableFileException("zero-length file");
+        // A file made by this class is never empty (it is built aside and renamed into place), and SQLite would
+        // delete a -wal found next to an empty file; both go aside untouched instead.
+        if (new FileInfo(file).Length == 0) throw new UnusableFileException("zero-length file");
 
         int timeoutSeconds = (int)Math.Ceiling(timeout.TotalSeconds);
-        var connection = new SqliteConnection(ConnectionString(file, SqliteOpenMode.ReadWrite, timeoutSeconds));
+        SqliteConnection? connection = null;
         try
         {
+            // Checked through a read-only connection: closing a writable one folds the -wal into the file or
+            // deletes it, and a file that is moved aside must keep its bytes as they were found.
+            bool laidOut;
+            using (var checker = new SqliteConnection(ConnectionString(file, SqliteOpenMode.ReadOnly, timeoutSeconds)))
+            {
+                checker.Open();
+                Configure(checker, timeout);
+                string integrity = Scalar(checker, "PRAGMA integrity_check")?.ToString() ?? "";
+                if (integrity != "ok") throw new UnusableFileException($"integrity check failed: {integrity}");
+                laidOut = ReadLayout(checker);
+            }
+
+            connection = new SqliteConnection(ConnectionString(file, SqliteOpenMode.ReadWrite, timeoutSeconds));
             connection.Open();
             Configure(connection, timeout);
             if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") != 0) throw new UnusableFileException("the file is read-only");
+            if (!laidOut) LayOut(connection);
             string journal = Scalar(connection, "PRAGMA journal_mode = WAL")?.ToString() ?? "";
             if (!journal.Equals("wal", StringComparison.OrdinalIgnoreCase))
                 log.Warning($"Settings file {file} runs in journal mode '{journal}' (the file system refused a write-ahead log).");
             Execute(connection, "PRAGMA synchronous = FULL");
-
-            string integrity = Scalar(connection, "PRAGMA integrity_check")?.ToString() ?? "";
-            if (integrity != "ok") throw new UnusableFileException($"integrity check failed: {integrity}");
-            CheckLayout(connection);
             Dictionary<string, SettingValue> values = Load(connection, file, log);
             return new SqliteSettingsStore(file, connection, values, movedAside, timeoutSeconds);
         }
         catch (SqliteException e) when (!IsTransient(e))
         {
-            connection.Dispose();
+            connection?.Dispose();
             throw new UnusableFileException(Describe(e), e);
         }
         catch (SqliteException e)
         {
-            connection.Dispose();
+            connection?.Dispose();
             throw new IOException($"Cannot open the settings file {file}: {e.Message}", e);
         }
         catch
         {
-            connection.Dispose();
+            connection?.Dispose();
             throw;
         }
     }
 
-    /// <summary>Checks that the file is a settings file of this layout; an empty database gets the layout.</summary>
-    private static void CheckLayout(SqliteConnection connection)
+    /// <summary>True if the file is a settings file of this layout, false if it is an empty database; otherwise it is unusable.</summary>
+    private static bool ReadLayout(SqliteConnection connection)
     {
         long appId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
-        if (appId == 0 && IsEmpty(connection))
-        {
-            Execute(connection, "BEGIN IMMEDIATE");
-            try
-            {
-                // Another copy of the game may have laid the file out while this one waited for the lock.
-                if (IsEmpty(connection)) CreateLayout(connection);
-                Execute(connection, "COMMIT");
-            }
-            catch
-            {
-                Execute(connection, "ROLLBACK");
-                throw;
-            }
-            appId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
-        }
+        if (appId == 0 && IsEmpty(connection)) return false;
         if (appId != ApplicationId) throw new UnusableFileException($"not a settings file (application id 0x{appId:X8})");
         long version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
         if (version != LayoutVersion) throw new UnusableFileException($"unknown layout version {version}");
@@ -160,6 +158,24 @@ public sealed partial class SqliteSettingsStore
         }
         if (!columns.SequenceEqual(["key TEXT 1", "kind INTEGER 0", "value ANY 0"]))
             throw new UnusableFileException(columns.Count == 0 ? "the settings table is missing" : "the settings table has other columns");
+        return true;
+    }
+
+    /// <summary>Gives an empty database the settings layout.</summary>
+    private static void LayOut(SqliteConnection connection)
+    {
+        Execute(connection, "BEGIN IMMEDIATE");
+        try
+        {
+            // Another copy of the game may have laid the file out while this one waited for the lock.
+            if (!ReadLayout(connection)) CreateLayout(connection);
+            Execute(connection, "COMMIT");
+        }
+        catch
+        {
+            Execute(connection, "ROLLBACK");
+            throw;
+        }
     }
 
     private static void CreateLayout(SqliteConnection connection)
@@ -242,16 +258,21 @@ public sealed partial class SqliteSettingsStore
         }
     }
 
-    /// <summary>Renames the file and its -wal and -shm companions to a timestamped name; returns the new name of the file.</summary>
-    private static string MoveAside(string file, TimeProvider clock)
+    /// <summary>
+    /// Renames the file, and those of its -wal and -shm companions that were there before it was opened, to a
+    /// timestamped name; companions that only the failed open made are deleted. Returns the new name of the file.
+    /// </summary>
+    private static string MoveAside(string file, string[] companionsFound, TimeProvider clock)
     {
         string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
         string target = file + DamagedSuffix + stamp;
         for (int n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++) target = $"{file}{DamagedSuffix}{stamp}-{n}";
         File.Move(file, target);
-        foreach (string companion in new[] { "-wal", "-shm" })
+        foreach (string companion in Companions)
         {
-            if (File.Exists(file + companion)) File.Move(file + companion, target + companion);
+            if (!File.Exists(file + companion)) continue;
+            if (companionsFound.Contains(companion)) File.Move(file + companion, target + companion);
+            else DeleteQuietly(file + companion);
         }
         DirectorySync.Flush(Path.GetDirectoryName(file)!);
         return target;
