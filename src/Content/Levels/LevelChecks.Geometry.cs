@@ -33,10 +33,11 @@ public static partial class LevelChecks
         ["tower"] = (new Vector3(4f, 14f, 4f), 0f),
     };
 
+    // A spinner's bounds cover everything its turning part sweeps, so the check holds at every angle.
     private static readonly Dictionary<string, (Vector3 Size, float Bottom)> SpinnerBounds = new(StringComparer.Ordinal)
     {
         ["windmill"] = (new Vector3(8f, 12f, 3f), 0f),
-        ["sign"] = (new Vector3(1.6f, 3.5f, 0.4f), 0f),
+        ["sign"] = (new Vector3(1.6f, 3.5f, 1.6f), 0f),
         ["carousel"] = (new Vector3(7f, 4f, 7f), 0f),
         ["fan"] = (new Vector3(1.6f, 1.6f, 0.6f), 0f),
         ["weathervane"] = (new Vector3(0.8f, 1.2f, 0.8f), 0f),

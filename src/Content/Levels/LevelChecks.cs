@@ -171,7 +171,10 @@ public static partial class LevelChecks
             s.Feet + new Vector3(0f, BodyMetrics.BodyTopStanding - drop - BodyMetrics.BodyRadius, 0f));
     }
 
-    /// <summary>Where the person is judged: where it stands, or where its route starts, facing along it.</summary>
+    /// <summary>
+    /// Where the person is judged: where it stands, or where its route starts, facing along it. A rider's
+    /// offset and yaw are in its vehicle's frame.
+    /// </summary>
     private static Stance StanceOf(LevelData level, PersonData p)
     {
         if (p.Walk is { } walk)
