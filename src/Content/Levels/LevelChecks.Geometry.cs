@@ -43,6 +43,16 @@ public static partial class LevelChecks
         ["weathervane"] = (new Vector3(0.8f, 1.2f, 0.8f), 0f),
     };
 
+    /// <summary>Half the width and the height of each vehicle kind, for keeping roads clear.</summary>
+    private static readonly Dictionary<string, (float HalfWidth, float Height)> VehicleBounds = new(StringComparer.Ordinal)
+    {
+        ["car"] = (0.9f, 1.5f),
+        ["van"] = (1f, 2.4f),
+        ["bus"] = (1.25f, 3.2f),
+        ["tram"] = (1.3f, 3.4f),
+        ["cart"] = (0.8f, 1.2f),
+    };
+
     /// <summary>Whether a scenery kind stops arrows (and so is tested against the lines of fire).</summary>
     public static bool IsSolidScenery(string kind) => SceneryBounds.ContainsKey(kind);
 
@@ -101,6 +111,16 @@ public static partial class LevelChecks
                 if (enter > leave) return false;
             }
             return true;
+        }
+
+        /// <summary>
+        /// Whether an upright column standing on <paramref name="foot"/> (a disc of <paramref name="radius"/>,
+        /// <paramref name="height"/> tall) overlaps the box. Standing exactly on top of it is not overlapping.
+        /// </summary>
+        public bool Holds(Vector3 foot, float radius, float height)
+        {
+            Vector3 p = Local(foot);
+            return MathF.Abs(p.X) < Half.X + radius && MathF.Abs(p.Z) < Half.Z + radius && p.Y < Half.Y - 0.01f && p.Y + height > -Half.Y;
         }
 
         private Vector3 Local(Vector3 world)

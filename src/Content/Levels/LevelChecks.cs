@@ -64,6 +64,8 @@ public static partial class LevelChecks
             }
         }
 
+        problems.AddRange(InTheWay(level).Select(p => $"{label}: {p}"));
+
         IReadOnlyList<AppleSight> sights = Sights(level);
         foreach (AppleSight s in sights.Where(s => s.Distance > MaxShotDistance))
         {
@@ -80,6 +82,69 @@ public static partial class LevelChecks
         }
         return problems;
     }
+
+    /// <summary>
+    /// Things that stand where they cannot be: people inside a wall or a solid piece of scenery, vehicles whose
+    /// road runs through one, and people standing still in a vehicle's road.
+    /// </summary>
+    private static IEnumerable<string> InTheWay(LevelData level)
+    {
+        var solids = Solids(level);
+        for (int i = 0; i < level.People.Count; i++)
+        {
+            PersonData p = level.People[i];
+            if (p.Ride != null) continue;
+            float height = BodyMetrics.BodyTopStanding - (p.Pose == "sitting" ? BodyMetrics.SittingDrop : 0f);
+            foreach (Vector3 feet in RoutePoints(level, p))
+            {
+                foreach (Solid s in solids.Where(s => s.Box.Holds(feet, 0f, height)))
+                {
+                    yield return $"people[{i}] '{p.Name}' at {Format(feet)} stands inside {s.Name}";
+                }
+            }
+        }
+        for (int v = 0; v < level.Vehicles.Count; v++)
+        {
+            VehicleData vehicle = level.Vehicles[v];
+            (float halfWidth, float height) = VehicleBounds[vehicle.Kind];
+            var road = Along(vehicle.Path).ToList();
+            foreach (Solid s in solids)
+            {
+                foreach (Vector3 point in road)
+                {
+                    if (!s.Box.Holds(point, halfWidth, height)) continue;
+                    yield return $"vehicles[{v}] '{vehicle.Id}' drives through {s.Name} at {Format(point)}";
+                    break;
+                }
+            }
+            for (int i = 0; i < level.People.Count; i++)
+            {
+                PersonData p = level.People[i];
+                if (IsMoving(p)) continue;
+                float reach = halfWidth + BodyMetrics.BodyRadius;
+                if (road.Any(point => HorizontalDistance(point, p.At.Position) < reach && MathF.Abs(point.Y - p.At.Position.Y) < height))
+                {
+                    yield return $"people[{i}] '{p.Name}' stands in the road of vehicles[{v}] '{vehicle.Id}'";
+                }
+            }
+        }
+    }
+
+    /// <summary>Points every quarter metre along a path, closing the loop when it loops.</summary>
+    private static IEnumerable<Vector3> Along(PathData path)
+    {
+        IReadOnlyList<Vector3> p = path.Points;
+        int legs = path.Loop == "loop" ? p.Count : p.Count - 1;
+        for (int i = 0; i < legs; i++)
+        {
+            Vector3 a = p[i], b = p[(i + 1) % p.Count];
+            int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / 0.25f));
+            for (int k = 0; k < steps; k++) yield return Vector3.Lerp(a, b, k / (float)steps);
+        }
+        yield return path.Loop == "loop" ? p[0] : p[^1];
+    }
+
+    private static float HorizontalDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     /// <summary>The line of fire to every apple of the level, in file order.</summary>
     public static IReadOnlyList<AppleSight> Sights(LevelData level)

@@ -105,6 +105,14 @@ public class LevelChecksTests
         { "the only apple hidden", Target, """, "walls": [ { "position": [0, 1, 10], "size": [4, 2, 0.3] } ]""", 1, 3, "people[0] 'Ann' head apple is blocked by walls[0] (brick)" },
         { "two required, one hidden", Target + """, { "name": "Bob", "position": [8, 0, 20], "apples": [ {} ] }""",
           """, "walls": [ { "position": [0, 1, 10], "size": [4, 2, 0.3] } ]""", 2, 4, "only 1 of 2 required apples can be hit" },
+        { "someone inside a house", Target + """, { "name": "Bob", "position": [6, 0, 21] }""", """, "scenery": [ { "kind": "house", "position": [5, 0, 20] } ]""", 1, 3,
+          "people[1] 'Bob' at [6, 0, 21] stands inside scenery[0] (house)" },
+        { "a car through a wall", Target, """, "walls": [ { "position": [12, 1, 10], "size": [0.3, 2, 4] } ], "vehicles": [ { "id": "car", "kind": "car", "path": { "points": [[-20, 0, 10], [20, 0, 10]], "speed": 5, "loop": "none" } } ]""", 1, 3,
+          "vehicles[0] 'car' drives through walls[0] (brick)" },
+        { "a loop closing through a house", Target, """, "scenery": [ { "kind": "house", "position": [0, 0, 40] } ], "vehicles": [ { "id": "bus", "kind": "bus", "path": { "points": [[-10, 0, 30], [10, 0, 30], [10, 0, 50]], "speed": 5 } } ]""", 1, 3,
+          "vehicles[0] 'bus' drives through scenery[0] (house)" },
+        { "someone standing in the road", Target + """, { "name": "Bob", "position": [6, 0, 12.5] }""", """, "vehicles": [ { "id": "car", "kind": "car", "path": { "points": [[-20, 0, 12], [20, 0, 12]], "speed": 5 } } ]""", 1, 3,
+          "people[1] 'Bob' stands in the road of vehicles[0] 'car'" },
     };
 
     [Theory]
@@ -114,6 +122,24 @@ public class LevelChecksTests
         var problems = LevelChecks.Problems(Level(people, extra, target, arrows));
         Assert.True(problems.Any(p => p.StartsWith("level 01 'Fixture': ", StringComparison.Ordinal) && p.Contains(problem, StringComparison.Ordinal)),
             $"{layout}: {string.Join(" | ", problems)}");
+    }
+
+    public static TheoryData<string, string, string> Fair() => new()
+    {
+        { "teetering on a wall, sitting at a bench, hanging under a beam",
+          """{ "name": "Ann", "position": [0, 2, 14], "pose": "teeter", "apples": [ {} ] }, { "name": "Bob", "position": [4, 0, 12], "pose": "sitting", "apples": [ {} ] }, { "name": "Cy", "position": [-4, 1, 15], "pose": "hanging", "apples": [ {} ] }""",
+          """, "walls": [ { "position": [0, 1, 14], "size": [4, 2, 0.4] }, { "position": [-4, 3.3, 15], "size": [3, 0.2, 0.2] } ], "scenery": [ { "kind": "bench", "position": [4, 0, 12.45] } ]""" },
+        { "a car passing a lamp and a walker crossing its road",
+          Target + """, { "name": "Bob", "position": [4, 0, 8], "walk": { "waypoints": [[4, 0, 8], [4, 0, 16]] }, "apples": [ {} ] }""",
+          """, "scenery": [ { "kind": "lamp", "position": [8, 0, 13.5] } ], "vehicles": [ { "id": "car", "kind": "car", "path": { "points": [[-20, 0, 12], [20, 0, 12], [20, 0, 40], [-20, 0, 40]], "speed": 5 } } ]""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fair))]
+    public void FairLayoutsHaveNoProblems(string layout, string people, string extra)
+    {
+        var problems = LevelChecks.Problems(Level(people, extra, target: 1, arrows: 9));
+        Assert.True(problems.Count == 0, $"{layout}: {string.Join(" | ", problems)}");
     }
 
     [Fact]
