@@ -6,7 +6,9 @@ public static partial class LevelChecks
 {
     /// <summary>
     /// Rough bounds of each scenery kind at scale 1: footprint, height, and how far above its position the
-    /// solid part starts (a canopy is a roof on thin posts). Flat kinds an arrow flies over are left out.
+    /// solid part starts (a canopy is a roof on thin posts). Flat kinds an arrow flies over are left out: at
+    /// scale 1 a road is 3.5 m wide (one lane), a path 2 m and rails 1.5 m, each 10 m long along its heading;
+    /// a pond is 6 m by 4 m.
     /// </summary>
     private static readonly Dictionary<string, (Vector3 Size, float Bottom)> SceneryBounds = new(StringComparer.Ordinal)
     {
