@@ -55,9 +55,6 @@ public static partial class LevelChecks
         ["cart"] = (0.8f, 1.2f),
     };
 
-    /// <summary>Whether a scenery kind stops arrows (and so is tested against the lines of fire).</summary>
-    public static bool IsSolidScenery(string kind) => SceneryBounds.ContainsKey(kind);
-
     private readonly record struct Solid(string Name, YawBox Box);
 
     private static List<Solid> Solids(LevelData level)

@@ -4,8 +4,8 @@ using System.Numerics;
 namespace Orchard.Content.Levels;
 
 /// <summary>
-/// Layout checks for a loaded level: enough arrows, nobody behind the archer, and enough apples in plain
-/// sight of the archer's eye. A line of fire is the straight segment from the eye to the apple centre (over
+/// Layout checks for a loaded level: enough arrows, nobody behind the archer, nobody inside a solid or in a
+/// road, and enough apples in plain sight of the archer's eye. A line of fire is the straight segment from the eye to the apple centre (over
 /// these distances the arrow's drop only lifts the aim a little); it must keep <see cref="PersonClearance"/>
 /// from everyone's head and body and must not cross a wall, a solid piece of scenery or a spinner. A moving
 /// carrier is judged where its route starts: the first waypoint, the start of its path, or the start of its

@@ -24,7 +24,7 @@ public class CampaignTests
 
     [Theory]
     [MemberData(nameof(Numbers))]
-    public void EveryLevelCanBeWonFairly(int number)
+    public void EveryLevelPassesTheLayoutChecks(int number)
     {
         LevelData level = LevelLoader.LoadFile(Path.Combine(Folder, LevelLoader.FileName(number)));
         IReadOnlyList<string> problems = LevelChecks.Problems(level);
