@@ -219,7 +219,7 @@ internal sealed class GameSceneBuilder
         Transform c = completePage.Transform;
         var apples = new SceneObject[5];
         for (int i = 0; i < apples.Length; i++) apples[i] = UiFactory.CreateImage(c, "ProgressApple" + i, Color.White).Object;
-        apples[4].AddComponent<Animator>();
+        apples[4].AddComponent(Graphs.Animator());
         UiSlider slider = UiFactory.CreateRect(c, "ProgressSlider").Object.AddComponent<UiSlider>();
         slider.Max = 100f;
         SceneObject claim = Page(c, "ClaimPage");
@@ -278,11 +278,11 @@ internal sealed class GameSceneBuilder
         BulletPointRayCast aimRay = aim.CreateChild("AimOrigin").AddComponent<BulletPointRayCast>();
 
         SceneObject bow = aim.CreateChild("Bow1");
-        bow.AddComponent<Animator>();
+        bow.AddComponent(Graphs.Animator(Graphs.Bow));
         bow.AddComponent<AudioSource>();
         SceneObject scope = bow.CreateChild("ScopeCamera");
         scope.AddComponent<Camera>();
-        scope.AddComponent<Animator>();
+        scope.AddComponent(Graphs.Animator(Graphs.Scope));
         SceneObject model = bow.CreateChild("BowModel");
         SceneObject point = bow.CreateChild("ArrowPoint");
         point.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);

@@ -62,21 +62,21 @@ internal sealed class LevelBuilder
         SceneObject person = Child(_level, "Person", feet);
         person.Tag = "Untagged";
         person.Transform.Rotation = Rotation.Euler(0f, 180f, 0f);
-        person.AddComponent<Animator>();
+        person.AddComponent(Graphs.Animator(Graphs.Person));
 
         SceneObject body = Child(person, "Body", new Vector3(0f, 0.75f, 0f));
         body.Tag = "body";
         body.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1.5f, 0.3f);
 
-        SceneObject head = Child(person, "Head", new Vector3(0f, 1.62f, 0f));
+        SceneObject head = Child(person, "Head", new Vector3(0f, 1.58f, 0f));
         head.Tag = "head";
-        head.AddComponent<SphereCollider>().Radius = 0.12f;
+        head.AddComponent<SphereCollider>().Radius = 0.11f;
 
         var appleList = new Apple[apples];
         var poses = new Transform?[apples];
         for (int i = 0; i < apples; i++)
         {
-            SceneObject pose = Child(person, "ApplePose" + i, new Vector3(0f, AppleHeight + (i * 0.2f), 0f));
+            SceneObject pose = Child(person, "ApplePose" + i, new Vector3(0f, AppleHeight + (i * 0.22f), 0f));
             poses[i] = pose.Transform;
             appleList[i] = MakeApple(pose.Transform.Position);
         }
@@ -105,7 +105,7 @@ internal sealed class LevelBuilder
     {
         SceneObject figure = Child(_level, "AiFigure", centre);
         figure.Tag = "Ai";
-        figure.AddComponent<Animator>();
+        figure.AddComponent(Graphs.Animator(Graphs.Person));
         figure.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.6f);
         AiCharacter character = figure.AddComponent<AiCharacter>();
         Figures.Add(character);
