@@ -72,7 +72,17 @@ public sealed partial class PhysicsWorld
         rb.PendingVelocityChange = Vector3.Zero;
         bool awake = j.IsActive || b.WakeRequested || dv != Vector3.Zero;
         if (rb.UseGravity && awake) dv += gravityStep;
-        if (dv != Vector3.Zero) j.Velocity += ToJitter(dv);
+        if (dv != Vector3.Zero)
+        {
+            // Written to the body's data: the velocity setter counts as a wake-up and would keep a resting body awake for good.
+            JVector change = ToJitter(dv);
+            MotionAxes allowed = j.AllowedMotion;
+            if ((allowed & MotionAxes.LinearX) == 0) change.X = 0f;
+            if ((allowed & MotionAxes.LinearY) == 0) change.Y = 0f;
+            if ((allowed & MotionAxes.LinearZ) == 0) change.Z = 0f;
+            ref RigidBodyData data = ref j.Data;
+            data.Velocity += change;
+        }
         b.WasActive = awake;
         b.WakeRequested = false;
         if (rb.ContinuousDetection)
