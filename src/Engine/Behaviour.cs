@@ -63,7 +63,7 @@ public abstract class Behaviour : Component
     /// <summary>Every fixed physics step, before the physics world moves.</summary>
     protected internal virtual void OnPhysicsStep() { }
 
-    /// <summary>The on-screen drawing pass, after the scene is rendered; draw through <see cref="World.Screen"/>.</summary>
+    /// <summary>The on-screen drawing pass, after the scene is rendered; draw through <see cref="World.Painter"/>.</summary>
     protected internal virtual void OnDrawPass() { }
 
     /// <summary>Runs once, just before the behaviour is removed.</summary>

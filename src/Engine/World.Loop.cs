@@ -134,8 +134,15 @@ public sealed partial class World
         }
     }
 
-    /// <summary>The on-screen drawing pass; the host calls it after rendering the scene (it may call it more than once a frame).</summary>
-    public void RunDrawPass() => Pass(static w => w.RunHooks(w.Lifecycle.Draw, DrawHook));
+    /// <summary>
+    /// The on-screen drawing pass; the host calls it after rendering the scene (it may call it more than once a frame).
+    /// Each run starts with an empty <see cref="Painter"/>.
+    /// </summary>
+    public void RunDrawPass()
+    {
+        Painter.Clear();
+        Pass(static w => w.RunHooks(w.Lifecycle.Draw, DrawHook));
+    }
 
     /// <summary>
     /// Shuts the world down: on quit for every behaviour, then on deactivation and on destruction per

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Orchard.Engine.Application;
 using Orchard.Engine.Storage;
+using Orchard.Engine.UI;
 
 namespace Orchard.Engine;
 
@@ -47,6 +48,9 @@ public sealed partial class World
         Scheduler = new Scheduler(this);
         Sequences = new SequenceRunner(this);
         Scenes = new SceneManager(this);
+        Ui = new UiSystem(this);
+        Painter = new ScreenPainter();
+        AddSystem(Ui);
     }
 
     public Log Log { get; }
@@ -57,6 +61,12 @@ public sealed partial class World
     public Screen Screen { get; }
     public AppServices Application { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>The UI: canvases, hit-testing and pointer events, the draw list.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>Records the drawing pass's on-screen drawing for the renderer.</summary>
+    public ScreenPainter Painter { get; }
     internal Lifecycle Lifecycle { get; }
     internal Scheduler Scheduler { get; }
     internal SequenceRunner Sequences { get; }

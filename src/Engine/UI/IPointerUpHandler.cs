@@ -1,0 +1,7 @@
+namespace Orchard.Engine.UI;
+
+/// <summary>Implemented by a behaviour that wants pointer up events from the UI event system. The nearest enabled handler up the parent chain of the touched object is called.</summary>
+public interface IPointerUpHandler
+{
+    void OnPointerUp(UiPointer pointer);
+}

@@ -1,0 +1,8 @@
+namespace Orchard.Engine.UI;
+
+public enum PaintKind
+{
+    Picture,
+    Rect,
+    Text,
+}
