@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orchard.Engine;
+using Orchard.Engine.Physics;
 
 namespace Orchard.Game;
 
@@ -49,6 +50,8 @@ public class RotationController : Behaviour
 
     protected override void OnStart()
     {
+        // The controller owns the rig's orientation; physics must not spin it.
+        if (GetComponent<Rigidbody>() is { } body) body.Constraints |= RigidbodyConstraints.FreezeRotation;
         originalRotation = Transform.LocalRotation;
         ApplySavedSensitivity();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orchard.Engine;
 using Orchard.Engine.Hosting;
+using Orchard.Engine.Physics;
 using Orchard.Game;
 
 namespace Orchard.Tests.Game;
@@ -182,5 +183,19 @@ public class RotationControllerTests
         Assert.Equal(9.5f, rc.stunY, 4);
         Assert.Equal(0.9f, rc.breathHolderVal, 4);
         Assert.Equal(MathF.Sin(9.5f * Mathf.Deg2Rad), rc.Transform.Forward.Y, 4);
+    }
+
+    [Fact]
+    public void ARigidBodyOnTheRigHasItsRotationFrozenAndKeepsItsOtherConstraints()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody? body = null;
+        Rig(host, r =>
+        {
+            body = r.Object.AddComponent<Rigidbody>();
+            body.Constraints = RigidbodyConstraints.FreezePositionY;
+        });
+        host.Step();
+        Assert.Equal(RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY, body!.Constraints);
     }
 }
