@@ -1,3 +1,5 @@
+using Orchard.Engine.Net;
+
 namespace Orchard.Engine.Application;
 
 /// <summary>Opens links outside the game (the user's browser).</summary>
@@ -27,6 +29,9 @@ public sealed class AppServices
     public string Version { get; set; } = "1.0";
 
     public ILinkOpener? LinkOpener { get; set; }
+
+    /// <summary>Whether the machine is online, and the switch that forces it either way.</summary>
+    public NetworkStatus Network { get; set; } = new();
 
     public bool QuitRequested { get; private set; }
 

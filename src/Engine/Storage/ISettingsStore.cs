@@ -20,15 +20,13 @@ public interface ISettingsStore
     void SetString(string key, string value);
 
     bool HasKey(string key);
+
+    /// <exception cref="SettingsWriteException">The deletion could not be stored.</exception>
     void DeleteKey(string key);
+
+    /// <exception cref="SettingsWriteException">The deletion could not be stored.</exception>
     void DeleteAll();
 
     /// <summary>Nothing is left to write (every change is committed when made); kept for callers that save explicitly.</summary>
     void Save();
-}
-
-/// <summary>A settings write that could not be stored.</summary>
-public sealed class SettingsWriteException : Exception
-{
-    public SettingsWriteException(string message, Exception? inner = null) : base(message, inner) { }
 }

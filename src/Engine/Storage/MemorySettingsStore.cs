@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Orchard.Engine.Storage;
 
 /// <summary>A settings store that keeps its values in memory only (tests, and the fallback when no file can be used).</summary>
@@ -27,26 +25,4 @@ public sealed class MemorySettingsStore : ISettingsStore
     public void Save() { }
 
     private static string Check(string key) => key ?? throw new ArgumentNullException(nameof(key));
-}
-
-public enum SettingKind
-{
-    Int = 1,
-    Float = 2,
-    String = 3,
-}
-
-/// <summary>One stored value with its type.</summary>
-public readonly record struct SettingValue(SettingKind Kind, int Int, float Float, string? String)
-{
-    public static SettingValue Of(int v) => new(SettingKind.Int, v, 0f, null);
-    public static SettingValue Of(float v) => new(SettingKind.Float, 0, v, null);
-    public static SettingValue Of(string v) => new(SettingKind.String, 0, 0f, v);
-
-    public override string ToString() => Kind switch
-    {
-        SettingKind.Int => Int.ToString(CultureInfo.InvariantCulture),
-        SettingKind.Float => Float.ToString("R", CultureInfo.InvariantCulture),
-        _ => String ?? "",
-    };
 }

@@ -1,0 +1,370 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Orchard.Engine.Storage;
+
+public sealed partial class SqliteSettingsStore
+{
+    // "OAST" in the database header marks the file as ours; the version is the layout of the settings table.
+    private const int ApplicationId = 0x4F415354;
+    private const int LayoutVersion = 1;
+    private const string DamagedSuffix = ".damaged-";
+    private const string NewFileSuffix = ".new-";
+    private static readonly TimeSpan StaleNewFileAge = TimeSpan.FromHours(1);
+    private static readonly string[] Companions = ["-wal", "-shm"];
+
+    /// <summary>
+    /// Opens the settings file at <paramref name="path"/>, creating it (and its folder) if it does not exist,
+    /// and loads every value. An unusable file is moved aside and reported on <paramref name="log"/>, and the
+    /// store starts from defaults in a fresh file.
+    /// </summary>
+    /// <param name="path">The database file, usually <see cref="DataPaths.SettingsFile"/>.</param>
+    /// <param name="log">Receives the error line when a file is moved aside, and warnings about skipped entries.</param>
+    /// <param name="clock">Supplies the timestamp of a moved-aside file; the system clock by default.</param>
+    /// <param name="busyTimeout">How long a write waits for another process's lock; <see cref="DefaultBusyTimeout"/> by default.</param>
+    /// <exception cref="IOException">
+    /// No usable file can be had: the folder cannot be written, the disk is full, another process holds the file
+    /// locked past the busy timeout, or an unusable file cannot be moved aside.
+    /// </exception>
+    public static SqliteSettingsStore Open(string path, Log log, TimeProvider? clock = null, TimeSpan? busyTimeout = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(log);
+        clock ??= TimeProvider.System;
+        TimeSpan timeout = busyTimeout ?? DefaultBusyTimeout;
+        if (timeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(busyTimeout), timeout, "The busy timeout must be positive.");
+
+        string file = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException($"Cannot create the folder of the settings file {file}: {e.Message}", e);
+        }
+        RemoveStaleNewFiles(file, clock);
+
+        string? movedAside = null;
+        while (true)
+        {
+            if (!File.Exists(file)) CreateFresh(file, timeout);
+            string[] companionsFound = Array.FindAll(Companions, c => File.Exists(file + c));
+            try
+            {
+                return OpenExisting(file, timeout, log, movedAside);
+            }
+            catch (UnusableFileException e)
+            {
+                if (movedAside != null)
+                    throw new IOException($"The fresh settings file {file} could not be used either ({e.Message}).", e);
+                try
+                {
+                    movedAside = MoveAside(file, companionsFound, clock);
+                }
+                catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+                {
+                    log.Error($"Settings file {file} could not be used ({e.Message}) and could not be moved aside: {move.Message}");
+                    throw new IOException($"The settings file {file} could not be used ({e.Message}) nor moved aside.", move);
+                }
+                log.Error($"Settings file {file} could not be used ({e.Message}); moved it to {movedAside} and continuing from defaults.");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens the settings file as <see cref="Open"/> does; if no file can be used at all, logs an error and
+    /// returns a store that keeps its values in memory for this run, so the game can always go on.
+    /// </summary>
+    public static ISettingsStore OpenOrMemory(string path, Log log, TimeProvider? clock = null)
+    {
+        try
+        {
+            return Open(path, log, clock);
+        }
+        catch (IOException e)
+        {
+            log.Error($"Settings are kept in memory only for this run: {e.Message}");
+            return new MemorySettingsStore();
+        }
+    }
+
+    private static SqliteSettingsStore OpenExisting(string file, TimeSpan timeout, Log log, string? movedAside)
+    {
+        // A file made by this class is never empty (it is built aside and renamed into place), and SQLite would
+        // delete a -wal found next to an empty file; both go aside untouched instead.
+        if (new FileInfo(file).Length == 0) throw new UnusableFileException("zero-length file");
+
+        int timeoutSeconds = (int)Math.Ceiling(timeout.TotalSeconds);
+        SqliteConnection? connection = null;
+        try
+        {
+            // Checked through a read-only connection: closing a writable one folds the -wal into the file or
+            // deletes it, and a file that is moved aside must keep its bytes as they were found.
+            bool laidOut;
+            using (var checker = new SqliteConnection(ConnectionString(file, SqliteOpenMode.ReadOnly, timeoutSeconds)))
+            {
+                checker.Open();
+                Configure(checker, timeout);
+                string integrity = Scalar(checker, "PRAGMA integrity_check")?.ToString() ?? "";
+                if (integrity != "ok") throw new UnusableFileException($"integrity check failed: {integrity}");
+                laidOut = ReadLayout(checker);
+            }
+
+            connection = new SqliteConnection(ConnectionString(file, SqliteOpenMode.ReadWrite, timeoutSeconds));
+            connection.Open();
+            Configure(connection, timeout);
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") != 0) throw new UnusableFileException("the file is read-only");
+            if (!laidOut) LayOut(connection);
+            string journal = Scalar(connection, "PRAGMA journal_mode = WAL")?.ToString() ?? "";
+            if (!journal.Equals("wal", StringComparison.OrdinalIgnoreCase))
+                log.Warning($"Settings file {file} runs in journal mode '{journal}' (the file system refused a write-ahead log).");
+            Execute(connection, "PRAGMA synchronous = FULL");
+            Dictionary<string, SettingValue> values = Load(connection, file, log);
+            return new SqliteSettingsStore(file, connection, values, movedAside, timeoutSeconds);
+        }
+        catch (SqliteException e) when (!IsTransient(e))
+        {
+            connection?.Dispose();
+            throw new UnusableFileException(Describe(e), e);
+        }
+        catch (SqliteException e)
+        {
+            connection?.Dispose();
+            throw new IOException($"Cannot open the settings file {file}: {e.Message}", e);
+        }
+        catch
+        {
+            connection?.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>True if the file is a settings file of this layout, false if it is an empty database; otherwise it is unusable.</summary>
+    private static bool ReadLayout(SqliteConnection connection)
+    {
+        long appId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
+        if (appId == 0 && IsEmpty(connection)) return false;
+        if (appId != ApplicationId) throw new UnusableFileException($"not a settings file (application id 0x{appId:X8})");
+        long version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        if (version != LayoutVersion) throw new UnusableFileException($"unknown layout version {version}");
+
+        var columns = new List<string>();
+        using (SqliteCommand info = connection.CreateCommand())
+        {
+            info.CommandText = "SELECT name, type, pk FROM pragma_table_info('settings') ORDER BY cid";
+            using SqliteDataReader r = info.ExecuteReader();
+            while (r.Read()) columns.Add($"{r.GetString(0)} {r.GetString(1)} {r.GetInt64(2)}");
+        }
+        if (!columns.SequenceEqual(["key TEXT 1", "kind INTEGER 0", "value ANY 0"]))
+            throw new UnusableFileException(columns.Count == 0 ? "the settings table is missing" : "the settings table has other columns");
+        return true;
+    }
+
+    /// <summary>Gives an empty database the settings layout.</summary>
+    private static void LayOut(SqliteConnection connection)
+    {
+        Execute(connection, "BEGIN IMMEDIATE");
+        try
+        {
+            // Another copy of the game may have laid the file out while this one waited for the lock.
+            if (!ReadLayout(connection)) CreateLayout(connection);
+            Execute(connection, "COMMIT");
+        }
+        catch
+        {
+            Execute(connection, "ROLLBACK");
+            throw;
+        }
+    }
+
+    private static void CreateLayout(SqliteConnection connection)
+    {
+        // STRICT keeps each value's stored type as written; a float is stored as the integer of its bit pattern.
+        Execute(connection,
+            "CREATE TABLE settings (" +
+            "key TEXT NOT NULL PRIMARY KEY, " +
+            "kind INTEGER NOT NULL CHECK (kind IN (1, 2, 3)), " +
+            "value ANY NOT NULL CHECK (CASE kind WHEN 3 THEN typeof(value) = 'text' ELSE typeof(value) = 'integer' AND value BETWEEN -2147483648 AND 2147483647 END)" +
+            ") STRICT, WITHOUT ROWID");
+        Execute(connection, $"PRAGMA application_id = {ApplicationId}");
+        Execute(connection, $"PRAGMA user_version = {LayoutVersion}");
+    }
+
+    private static Dictionary<string, SettingValue> Load(SqliteConnection connection, string file, Log log)
+    {
+        var values = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+        using SqliteCommand select = connection.CreateCommand();
+        select.CommandText = "SELECT key, kind, value FROM settings";
+        using SqliteDataReader r = select.ExecuteReader();
+        while (r.Read())
+        {
+            string key = r.GetString(0);
+            long kind = r.GetInt64(1);
+            object raw = r.GetValue(2);
+            SettingValue? value = (kind, raw) switch
+            {
+                (1, long n) when n is >= int.MinValue and <= int.MaxValue => SettingValue.Of((int)n),
+                (2, long n) when n is >= int.MinValue and <= int.MaxValue => SettingValue.Of(BitConverter.Int32BitsToSingle((int)n)),
+                (3, string s) => SettingValue.Of(s),
+                _ => null,
+            };
+            // The table's checks keep such rows out; one that got in anyway costs only itself.
+            if (value is { } v) values[key] = v;
+            else log.Warning($"Settings file {file}: skipped key '{key}' with an unreadable value (kind {kind}).");
+        }
+        return values;
+    }
+
+    /// <summary>Builds an empty settings file under a temporary name and renames it into place, so the path never holds a half-made file.</summary>
+    private static void CreateFresh(string file, TimeSpan timeout)
+    {
+        string temp = $"{file}{NewFileSuffix}{Guid.NewGuid():N}";
+        try
+        {
+            using (var connection = new SqliteConnection(ConnectionString(temp, SqliteOpenMode.ReadWriteCreate, (int)Math.Ceiling(timeout.TotalSeconds))))
+            {
+                connection.Open();
+                Configure(connection, timeout);
+                Execute(connection, "PRAGMA journal_mode = WAL");
+                Execute(connection, "PRAGMA synchronous = FULL");
+                Execute(connection, "BEGIN IMMEDIATE");
+                CreateLayout(connection);
+                Execute(connection, "COMMIT");
+            }
+            try
+            {
+                File.Move(temp, file, overwrite: false);
+                DirectorySync.Flush(Path.GetDirectoryName(file)!);
+            }
+            catch (IOException) when (File.Exists(file))
+            {
+                // Another copy of the game created it first; use that one.
+            }
+        }
+        catch (SqliteException e)
+        {
+            throw new IOException($"Cannot create the settings file {file}: {e.Message}", e);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException($"Cannot create the settings file {file}: {e.Message}", e);
+        }
+        finally
+        {
+            DeleteQuietly(temp);
+            DeleteQuietly(temp + "-wal");
+            DeleteQuietly(temp + "-shm");
+        }
+    }
+
+    /// <summary>
+    /// Renames the file, and those of its -wal and -shm companions that were there before it was opened, to a
+    /// timestamped name; companions that only the failed open made are deleted. Returns the new name of the file.
+    /// </summary>
+    private static string MoveAside(string file, string[] companionsFound, TimeProvider clock)
+    {
+        string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
+        string target = file + DamagedSuffix + stamp;
+        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++) target = $"{file}{DamagedSuffix}{stamp}-{n}";
+        File.Move(file, target);
+        foreach (string companion in Companions)
+        {
+            if (!File.Exists(file + companion)) continue;
+            if (companionsFound.Contains(companion)) File.Move(file + companion, target + companion);
+            else DeleteQuietly(file + companion);
+        }
+        DirectorySync.Flush(Path.GetDirectoryName(file)!);
+        return target;
+    }
+
+    /// <summary>Deletes temporary files left by a process that died while creating the settings file.</summary>
+    private static void RemoveStaleNewFiles(string file, TimeProvider clock)
+    {
+        string folder = Path.GetDirectoryName(file)!;
+        DateTime cutoff = clock.GetUtcNow().UtcDateTime - StaleNewFileAge;
+        try
+        {
+            foreach (string stale in Directory.EnumerateFiles(folder, Path.GetFileName(file) + NewFileSuffix + "*"))
+            {
+                if (File.GetLastWriteTimeUtc(stale) < cutoff) DeleteQuietly(stale);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers cost a few kilobytes; failing to list them is no reason not to start.
+        }
+    }
+
+    private static string ConnectionString(string file, SqliteOpenMode mode, int timeoutSeconds) => new SqliteConnectionStringBuilder
+    {
+        DataSource = file,
+        Mode = mode,
+        Cache = SqliteCacheMode.Private,
+        // A pooled connection would keep the file open after Dispose, and a moved-aside file must really be closed.
+        Pooling = false,
+        DefaultTimeout = timeoutSeconds,
+    }.ToString();
+
+    private static void Configure(SqliteConnection connection, TimeSpan timeout) =>
+        Execute(connection, $"PRAGMA busy_timeout = {(long)timeout.TotalMilliseconds}");
+
+    private static bool IsEmpty(SqliteConnection connection) =>
+        Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"), CultureInfo.InvariantCulture) == 0;
+
+    private static bool IsTransient(SqliteException e) => e.SqliteErrorCode switch
+    {
+        SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED or SQLitePCL.raw.SQLITE_FULL
+            or SQLitePCL.raw.SQLITE_NOMEM or SQLitePCL.raw.SQLITE_INTERRUPT => true,
+        _ => false,
+    };
+
+    private static string Describe(SqliteException e)
+    {
+        string what = e.SqliteErrorCode switch
+        {
+            SQLitePCL.raw.SQLITE_NOTADB => "not a database",
+            SQLitePCL.raw.SQLITE_CORRUPT => "damaged database",
+            SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_PERM or SQLitePCL.raw.SQLITE_AUTH => "cannot be opened",
+            SQLitePCL.raw.SQLITE_IOERR => "read error",
+            SQLitePCL.raw.SQLITE_READONLY => "not writable",
+            _ => "unusable",
+        };
+        return $"{what}: {e.Message}";
+    }
+
+    private static bool HasBytes(string file)
+    {
+        var info = new FileInfo(file);
+        return info.Exists && info.Length > 0;
+    }
+
+    private static void DeleteQuietly(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary is harmless; the next start removes it once it is old.
+        }
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    /// <summary>The file at the path cannot serve as the settings file; the message is the reason.</summary>
+    private sealed class UnusableFileException(string reason, Exception? inner = null) : Exception(reason, inner);
+}

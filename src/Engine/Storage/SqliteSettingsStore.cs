@@ -1,0 +1,210 @@
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace Orchard.Engine.Storage;
+
+/// <summary>
+/// The settings store kept in one small SQLite database file (<see cref="DataPaths.SettingsFile"/>).
+/// </summary>
+/// <remarks>
+/// <para>
+/// Every change is one prepared statement committed on its own, with a write-ahead log synced in full, so it is
+/// durable when the call returns. Reads come from an in-memory copy loaded at open; a value enters that copy
+/// only after the file holds it, so a failed write (which throws <see cref="SettingsWriteException"/>) leaves
+/// the previous value readable. Floats are stored as their 32-bit pattern, so every float (negative zero and
+/// NaN payloads included) reads back bit for bit.
+/// </para>
+/// <para>
+/// A file that cannot be used — not a database, not a settings file, failing its integrity check, zero
+/// length, unreadable — is renamed aside with a timestamp suffix (<c>settings.db.damaged-20261223T100000.123Z</c>,
+/// its <c>-wal</c> and <c>-shm</c> files with it), one error line names it and the reason, and the store starts
+/// from defaults in a fresh file. Nothing else in the folder is touched.
+/// </para>
+/// <para>
+/// Two running copies of the game on one file: SQLite's locks keep the file intact, and a copy waits up to the
+/// busy timeout for the other's write to finish (a write that still cannot get the lock throws
+/// <see cref="SettingsWriteException"/>). Each copy reads the values it loaded at open plus its own writes; it
+/// does not see the other copy's later writes. Writes are per key and the last one committed wins; a delete-all
+/// removes the other copy's keys from the file too. The next start sees the merged file.
+/// </para>
+/// <para>All members may be called from any thread; they serialise on one lock.</para>
+/// </remarks>
+public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
+{
+    /// <summary>How long a write waits for another process's lock on the file before it fails.</summary>
+    public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(2);
+
+    private static readonly Encoding StrictUtf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, SettingValue> _values;
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteCommand _delete;
+    private readonly SqliteCommand _deleteAll;
+    private bool _disposed;
+
+    private SqliteSettingsStore(string filePath, SqliteConnection connection, Dictionary<string, SettingValue> values, string? movedAsidePath, int commandTimeoutSeconds)
+    {
+        FilePath = filePath;
+        MovedAsidePath = movedAsidePath;
+        _connection = connection;
+        _values = values;
+        _upsert = Prepare(
+            "INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
+            commandTimeoutSeconds, "$key", "$kind", "$value");
+        _delete = Prepare("DELETE FROM settings WHERE key = $key", commandTimeoutSeconds, "$key");
+        _deleteAll = Prepare("DELETE FROM settings", commandTimeoutSeconds);
+    }
+
+    /// <summary>The full path of the database file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Where an unusable file found at open was moved to, or null if the file opened as it was.</summary>
+    public string? MovedAsidePath { get; }
+
+    /// <summary>The number of keys held.</summary>
+    public int Count
+    {
+        get { lock (_gate) return _values.Count; }
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate) return _values.TryGetValue(key, out SettingValue v) && v.Kind == SettingKind.Int ? v.Int : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate) return _values.TryGetValue(key, out SettingValue v) && v.Kind == SettingKind.Float ? v.Float : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate) return _values.TryGetValue(key, out SettingValue v) && v.Kind == SettingKind.String ? v.String! : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    /// <inheritdoc />
+    /// <exception cref="ObjectDisposedException">The store was disposed.</exception>
+    public void SetInt(string key, int value) => Store(key, SettingValue.Of(value), value);
+
+    /// <inheritdoc />
+    /// <exception cref="ObjectDisposedException">The store was disposed.</exception>
+    public void SetFloat(string key, float value) => Store(key, SettingValue.Of(value), BitConverter.SingleToInt32Bits(value));
+
+    /// <inheritdoc />
+    /// <exception cref="ArgumentNullException"><paramref name="value"/> is null.</exception>
+    /// <exception cref="ObjectDisposedException">The store was disposed.</exception>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        // A lone surrogate would be replaced on the way to UTF-8, and the file would hold another string than the copy.
+        if (!IsStorable(value)) throw new SettingsWriteException($"Cannot store setting '{key}' in {FilePath}: the value is not valid Unicode text.");
+        Store(key, SettingValue.Of(value), value);
+    }
+
+    /// <inheritdoc />
+    /// <exception cref="ObjectDisposedException">The store was disposed.</exception>
+    public void DeleteKey(string key)
+    {
+        CheckKey(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _delete.Parameters[0].Value = key;
+            Run(_delete, $"delete setting '{key}'");
+            _values.Remove(key);
+        }
+    }
+
+    /// <inheritdoc />
+    /// <exception cref="ObjectDisposedException">The store was disposed.</exception>
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            Run(_deleteAll, "delete every setting");
+            _values.Clear();
+        }
+    }
+
+    /// <inheritdoc />
+    public void Save() { }
+
+    /// <summary>Closes the file. Reads still answer from the in-memory copy; writes throw <see cref="ObjectDisposedException"/>.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _upsert.Dispose();
+            _delete.Dispose();
+            _deleteAll.Dispose();
+            _connection.Dispose();
+        }
+    }
+
+    private void Store(string key, SettingValue value, object stored)
+    {
+        CheckKey(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            SqliteParameterCollection p = _upsert.Parameters;
+            p[0].Value = key;
+            p[1].Value = (int)value.Kind;
+            p[2].Value = stored;
+            Run(_upsert, $"store setting '{key}'");
+            _values[key] = value;
+        }
+    }
+
+    private void CheckKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!IsStorable(key)) throw new SettingsWriteException($"Cannot store a setting in {FilePath}: the key is not valid Unicode text.");
+    }
+
+    private void Run(SqliteCommand command, string what)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            throw new SettingsWriteException($"Could not {what} in {FilePath}: {e.Message}", e);
+        }
+    }
+
+    private SqliteCommand Prepare(string sql, int timeoutSeconds, params string[] parameters)
+    {
+        SqliteCommand command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.CommandTimeout = timeoutSeconds;
+        foreach (string name in parameters) command.Parameters.Add(new SqliteParameter { ParameterName = name });
+        command.Prepare();
+        return command;
+    }
+
+    private static bool IsStorable(string text)
+    {
+        try
+        {
+            _ = StrictUtf8.GetByteCount(text);
+            return true;
+        }
+        catch (EncoderFallbackException)
+        {
+            return false;
+        }
+    }
+}
