@@ -45,7 +45,7 @@ public class Bullet : Behaviour
         // Pushed once per rendered frame, so the thrust depends on the frame rate, as it always has.
         _rigidbody?.AddRelativeForce(new Vector3(0f, 0f, speed), ForceMode.Force);
 
-        if (Physics.Raycast(World, Transform.Position, Transform.Forward, out RaycastHit hit, WallLookAhead, RayMask)
+        if (World.Physics.Raycast(Transform.Position, Transform.Forward, out RaycastHit hit, WallLookAhead, RayMask)
             && hit.Collider.CompareTag("wall") && isAlive)
         {
             StickInWall();

@@ -15,7 +15,7 @@ public class BulletPointRayCast : Behaviour
     {
         GameManager? game = GameManager._instance;
         if (game == null) return;
-        if (!Physics.Raycast(World, Transform.Position, Transform.Forward, out RaycastHit hit, AimRange, Bullet.RayMask)) return;
+        if (!World.Physics.Raycast(Transform.Position, Transform.Forward, out RaycastHit hit, AimRange, Bullet.RayMask)) return;
         if (hit.Collider.CompareTag("apple"))
         {
             if (game.canShowSlowMotion) game.isLastTarget = true;

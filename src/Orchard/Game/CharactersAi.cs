@@ -28,7 +28,7 @@ public class CharactersAi : Behaviour
     public float curTime;
 
     public int currentWaypoint;
-    public CharacterController? character;
+    public CharacterMover? character;
     public Animator? characterAnimator;
     public bool isMoving;
 
@@ -46,7 +46,7 @@ public class CharactersAi : Behaviour
     protected override void OnStart()
     {
         characterAnimator = GetComponent<Animator>();
-        character = GetComponent<CharacterController>();
+        character = GetComponent<CharacterMover>();
         isMoving = true;
         Invoke(WalkCharacter, 0.1f);
     }
@@ -56,7 +56,9 @@ public class CharactersAi : Behaviour
     protected override void OnFrame()
     {
         if (currentWaypoint < waypoint.Length) patrol();
-        else if (loop) currentWaypoint = 0;
+        // A looping walker starts its next round in the frame it completes one, so it never counts
+        // as done; only a walker without loop arrives.
+        if (currentWaypoint >= waypoint.Length && loop) currentWaypoint = 0;
 
         if (currentWaypoint < waypoint.Length && isMoving) return;
 

@@ -68,20 +68,26 @@ public class GameManager : Behaviour
 
     protected override void OnStart()
     {
-        // The HUD's own start-up hides the in-game level label; it must run first, or a level started
-        // right away on a reload would lose the label it has just shown.
-        _hud.StartUp();
-
         Log.Info("Total money " + GameData.GetTotalMoney());
-        if (isFirstTimeOpen)
+        if (_hud == null)
         {
-            StartGame();
+            Log.Error("GameManager has no HUD: no menu is shown and no level starts");
         }
         else
         {
-            ShowMenu();
-            isFirstTimeOpen = true;
-            _soundManager?.SetMenuBg();
+            // The HUD's own start-up hides the in-game level label; it must run first, or a level
+            // started right away on a reload would lose the label it has just shown.
+            _hud.StartUp();
+            if (isFirstTimeOpen)
+            {
+                StartGame();
+            }
+            else
+            {
+                ShowMenu();
+                isFirstTimeOpen = true;
+                _soundManager?.SetMenuBg();
+            }
         }
         isLevelComplete = false;
         isLevelFailed = false;
@@ -118,15 +124,18 @@ public class GameManager : Behaviour
         return Math.Max(level, 1);
     }
 
-    private LevelManager? LevelAt(int level)
+    /// <summary>The level object of level number <paramref name="level"/>, or null outside 1 … <see cref="allLevels"/>.</summary>
+    internal SceneObject? LevelObject(int level)
     {
         int index = level - 1;
-        if (index < 0 || index >= allLevels.Length || allLevels[index] == null)
-        {
-            Log.Error($"No level object for level {level} ({allLevels.Length} configured)");
-            return null;
-        }
-        return allLevels[index].GetComponent<LevelManager>();
+        return index >= 0 && index < allLevels.Length ? allLevels[index] : null;
+    }
+
+    private LevelManager? LevelAt(int level)
+    {
+        LevelManager? manager = LevelObject(level)?.GetComponent<LevelManager>();
+        if (manager == null) Log.Error($"No level object with a LevelManager for level {level} ({allLevels.Length} configured)");
+        return manager;
     }
 
     public void StartGame()
@@ -153,7 +162,7 @@ public class GameManager : Behaviour
         levelReward = 0;
 
         int level = ResolveLevel();
-        if (level - 1 < allLevels.Length) allLevels[level - 1]?.SetActive(true);
+        LevelObject(level)?.SetActive(true);
         levelManager = LevelAt(level);
         if (levelManager == null) return;
 
@@ -257,8 +266,8 @@ public class GameManager : Behaviour
 
     public void LoadHome()
     {
-        int won = SavedLevel - 2;
-        if (won >= 0 && won < allLevels.Length) allLevels[won]?.SetActive(false);
+        // The saved number was already raised past the level just won.
+        LevelObject(SavedLevel - 1)?.SetActive(false);
         _hud.PreLc.SetActive(false);
         _hud.levelFailed.SetActive(false);
         player.SetActive(true);
@@ -290,7 +299,7 @@ public class GameManager : Behaviour
 
     private void SetAiming(bool on)
     {
-        RotationController? aim = player.GetComponentInChildren<RotationController>(includeInactive: true);
+        RotationController? aim = player?.GetComponentInChildren<RotationController>(includeInactive: true);
         if (aim != null) aim.Enabled = on;
     }
 

@@ -238,11 +238,8 @@ public class LevelComplete : Behaviour
         UpdateCash();
     }
 
-    private static void DeactivateWonLevel(GameManager game)
-    {
-        int index = SavedLevel - 2;
-        if (index >= 0 && index < game.allLevels.Length) game.allLevels[index].SetActive(false);
-    }
+    /// <summary>Switches off the level just won (the saved number is already one past it).</summary>
+    private static void DeactivateWonLevel(GameManager game) => game.LevelObject(SavedLevel - 1)?.SetActive(false);
 
     private void LightApples(int count)
     {

@@ -239,7 +239,7 @@ internal sealed class GameSceneBuilder
             rewardTxt = Label(c, "Reward"),
             rewardMultiplyTxt = Label(c, "RewardMultiply"),
             appleReward = Label(c, "AppleReward"),
-            bowUnlockedSnd = new AudioClip("bowUnlocked", 1f),
+            bowUnlockedSnd = AudioClip.Generate("bowUnlocked", 1f, 8000, _ => 0f),
             imgs = coins,
             pos = UiFactory.CreateRect(c, "CoinOrigin").Object,
         };
@@ -266,7 +266,8 @@ internal sealed class GameSceneBuilder
     {
         SceneObject player = scene.CreateObject("Player");
         SceneObject aim = player.CreateChild("Aim");
-        aim.AddComponent<RotationController>();
+        // The look limits are per scene; without them the view cannot turn at all.
+        aim.AddComponent(new RotationController { clamXMin = -80f, clamXMax = 80f, clamYMin = -60f, clamYMax = 60f });
         InputControllerMobile input = aim.AddComponent<InputControllerMobile>();
         input.touchAim = new TouchScreenVal(AimZoneRect, TouchPosition.TopLeft);
 
@@ -296,9 +297,9 @@ internal sealed class GameSceneBuilder
             maxPower = 30f,
             powerIncrement = 1f,
             gunZoomValue = 30,
-            bowStretchClip = new AudioClip("bowStretch", 0.5f),
-            bowShootClip = new AudioClip("bowShoot", 0.3f),
-            bowMoveClip = new AudioClip("bowMove", 1f),
+            bowStretchClip = AudioClip.Generate("bowStretch", 0.5f, 8000, _ => 0f),
+            bowShootClip = AudioClip.Generate("bowShoot", 0.3f, 8000, _ => 0f),
+            bowMoveClip = AudioClip.Generate("bowMove", 1f, 8000, _ => 0f),
         });
         CurrentGunSwitch gunSwitch = player.AddComponent(new CurrentGunSwitch { guns = [bow] });
         return new RigParts(player, gunSwitch, gun, aimRay);

@@ -76,9 +76,9 @@ internal sealed class LevelBuilder
         var poses = new Transform?[apples];
         for (int i = 0; i < apples; i++)
         {
-            SceneObject pose = Child(person, "ApplePose" + i, new Vector3(0f, AppleHeight + (i * 0.22f), 0f));
-            poses[i] = pose.Transform;
-            appleList[i] = MakeApple(pose.Transform.Position);
+            SceneObject seat = Child(person, "ApplePose" + i, new Vector3(0f, AppleHeight + (i * 0.22f), 0f));
+            poses[i] = seat.Transform;
+            appleList[i] = MakeApple(seat.Transform.Position);
         }
 
         AiCharacter character = person.AddComponent(new AiCharacter
@@ -132,7 +132,7 @@ internal sealed class LevelBuilder
         SceneObject score = Child(root, "Score", new Vector3(0f, 0.3f, 0f));
         BillboardText text = score.AddComponent<BillboardText>();
         score.SetActive(false);
-        return root.AddComponent(new Apple { appleObject = body, scoreText = text, splashVfx = new AudioClip("splash", 0.2f) });
+        return root.AddComponent(new Apple { appleObject = body, scoreText = text, splashVfx = AudioClip.Generate("splash", 0.2f, 8000, _ => 0f) });
     }
 
     private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)

@@ -152,7 +152,7 @@ public class ArrowTests
     [InlineData(true, new[] { AimAt.Apple, AimAt.Sky }, true)]
     [InlineData(true, new[] { AimAt.Apple, AimAt.Wall }, false)]
     [InlineData(true, new[] { AimAt.Apple, AimAt.Person }, false)]
-    [InlineData(true, new[] { AimAt.Sky }, false)]
+    [InlineData(true, new[] { AimAt.Wall, AimAt.Sky }, false)]
     public void TheAimRayMarksTheLastApple(bool slowMotionReady, AimAt[] sweep, bool isLastTarget)
     {
         var builder = new GameSceneBuilder();

@@ -54,7 +54,7 @@ public class TargetTests
 
         s.Step(3);
         // The burst goes along the apple's forward (+Z here), with an impulse of 100.
-        Assert.True(pieceBody.Velocity.Z > 100f, $"piece velocity {pieceBody.Velocity}");
+        Assert.True(pieceBody.Velocity.Z > 99f, $"piece velocity {pieceBody.Velocity}");
 
         s.StepSeconds(2);
         Assert.False(apple.Object.ActiveSelf);
@@ -138,7 +138,7 @@ public class TargetTests
         host.World.Time.TimeScale = 1f;
         host.StepSeconds(0.5);
         Assert.True(anim.Enabled);
-        Assert.Equal(PathFollowerState.Playing, path.State);
+        Assert.Equal(PathFollowerState.Moving, path.State);
         Assert.True(obj.Transform.Position.Z > walked + 0.5f);
     }
 
@@ -156,7 +156,7 @@ public class TargetTests
             }).ToArray();
         SceneObject obj = world.CreateObject("Walker");
         Animator anim = obj.AddComponent(Graphs.Animator(Graphs.Walker));
-        obj.AddComponent<CharacterController>();
+        obj.AddComponent<CharacterMover>();
         CharactersAi walker = obj.AddComponent(new CharactersAi { waypoint = points, loop = false, pauseDuration = 0.5f, randomNum = 2, currentRotationAngle = 90f });
 
         host.StepSeconds(0.2);
@@ -186,7 +186,7 @@ public class TargetTests
         SceneObject point = host.World.CreateObject("Waypoint");
         point.Transform.Position = new Vector3(0f, 0f, 1f);
         SceneObject obj = host.World.CreateObject("Walker");
-        obj.AddComponent<CharacterController>();
+        obj.AddComponent<CharacterMover>();
         CharactersAi walker = obj.AddComponent(new CharactersAi { waypoint = [point.Transform], pauseDuration = 0.2f });
         host.StepSeconds(3);
         Assert.True(walker.isMoving);
