@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     private DynamicTree.SweepCastFilterPre _sweepPre = null!;
     private DynamicTree.SweepCastFilterPost _sweepPost = null!;
     private DynamicTree.SweepCastFilterPre _moverPre = null!;
+    private DynamicTree.RayCastFilterPre _pathPre = null!;
 
     // The query in progress; queries never nest.
     private int _queryMask;
@@ -33,6 +34,7 @@ public sealed partial class PhysicsWorld
         _sweepPre = SweepAccepts;
         _sweepPost = static r => r.Lambda > 0f;
         _moverPre = MoverAccepts;
+        _pathPre = SweepAccepts;
     }
 
     /// <summary>
