@@ -69,6 +69,7 @@ public sealed partial class World
 
     /// <summary>Records the drawing pass's on-screen drawing for the renderer.</summary>
     public ScreenPainter Painter { get; }
+
     internal Lifecycle Lifecycle { get; }
     internal Scheduler Scheduler { get; }
     internal SequenceRunner Sequences { get; }
