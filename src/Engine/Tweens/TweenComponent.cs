@@ -14,7 +14,9 @@ namespace Orchard.Engine.Tweens;
 /// the value at percentage p (0 on the first tick), raises on-update and adds the tick's delta
 /// (unscaled when it ignores the time scale) to its running time. The first tick that finds p at
 /// its end writes the end value, removes the tween or loops it, and then raises on-complete.
-/// Deactivating the object pauses the tween; a tween deactivated during its delay never starts.
+/// A looping tween waits out its delay again before each run and reuses the values it read at its
+/// first start; on-start fires once. Deactivating the object pauses the tween (it resumes from its
+/// running time); a tween deactivated during its delay never starts, yet stays on the object.
 /// </remarks>
 public sealed class TweenComponent : Behaviour
 {
