@@ -102,9 +102,11 @@ public sealed class GameCommandLine
     public GameOptions ReadOptions(ParseResult parse)
     {
         bool windowed = parse.GetValue(_windowed), fullscreen = parse.GetValue(_fullscreen);
+        string? dataDir = parse.GetValue(_dataDir), shot = parse.GetValue(_screenshot);
+        // Absolute from the start: the window later works in a folder of its own.
         return new GameOptions
         {
-            DataDirectory = parse.GetValue(_dataDir),
+            DataDirectory = string.IsNullOrEmpty(dataDir) ? null : Path.GetFullPath(dataDir),
             FullScreen = fullscreen ? true : windowed ? false : null,
             Size = parse.GetValue(_size),
             Seed = parse.GetValue(_seed),
@@ -115,7 +117,7 @@ public sealed class GameCommandLine
                 _ => NetworkMode.Auto,
             },
             Headless = parse.GetValue(_headless),
-            ScreenshotPath = parse.GetValue(_screenshot),
+            ScreenshotPath = string.IsNullOrWhiteSpace(shot) ? null : Path.GetFullPath(shot),
             ScreenshotAt = parse.GetValue(_screenshotAt) ?? 1.0,
             ExitAfter = parse.GetValue(_exitAfter),
             LogConsole = parse.GetValue(_logConsole),

@@ -7,28 +7,25 @@ namespace Orchard.Desktop.Rendering;
 
 internal sealed partial class SceneRenderer
 {
-    /// <summary>Trail ribbons: see-through, both sides, not writing depth so they never hide what is behind.</summary>
-    private void DrawTrails(RenderScene scene, Vector3 cameraPosition)
+    /// <summary>A trail's ribbon, seen from both sides.</summary>
+    private void DrawTrail(TrailRenderer trail, Vector3 cameraPosition)
     {
-        IReadOnlyList<TrailRenderer> trails = scene.Trails;
-        if (trails.Count == 0) return;
+        _ribbon.Clear();
+        trail.BuildRibbon(cameraPosition, _ribbon);
+        if (_ribbon.Count < 4) return;
         BeginOverlay(Rl.Rlgl.GetTextureIdDefault());
-        foreach (TrailRenderer trail in trails)
+        for (int i = 0; i + 3 < _ribbon.Count; i += 2)
         {
-            _ribbon.Clear();
-            trail.BuildRibbon(cameraPosition, _ribbon);
-            for (int i = 0; i + 3 < _ribbon.Count; i += 2)
-            {
-                Rl.Rlgl.CheckRenderBatchLimit(4);
-                Rl.Rlgl.Begin(Rl.DrawMode.Quads);
-                Vertex(_ribbon[i]);
-                Vertex(_ribbon[i + 1]);
-                Vertex(_ribbon[i + 3]);
-                Vertex(_ribbon[i + 2]);
-                Rl.Rlgl.End();
-            }
+            Rl.Rlgl.CheckRenderBatchLimit(4);
+            Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+            Vertex(_ribbon[i]);
+            Vertex(_ribbon[i + 1]);
+            Vertex(_ribbon[i + 3]);
+            Vertex(_ribbon[i + 2]);
+            Rl.Rlgl.End();
         }
         EndOverlay();
+        DrawCalls++;
     }
 
     private static void Vertex(TrailVertex v)
@@ -40,40 +37,34 @@ internal sealed partial class SceneRenderer
         Rl.Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    /// <summary>Billboard texts: glyph quads in the plane facing the camera, centred on the object, hidden by what is in front.</summary>
-    private void DrawBillboards(RenderScene scene, Camera camera, int viewportHeight)
+    /// <summary>A billboard text: glyph quads in the plane facing the camera, centred on the object.</summary>
+    private void DrawBillboard(BillboardText b, Camera camera, int viewportHeight)
     {
-        IReadOnlyList<BillboardText> billboards = scene.Billboards;
-        if (billboards.Count == 0) return;
         Transform ct = camera.Transform;
+        Vector3 anchor = b.Transform.Position;
+        float size = b.WorldSize;
+        if (size <= 0f || !camera.MaySee(anchor, size * b.Text.Length)) return;
         Vector3 right = RaylibSpace.Direction(ct.Right), up = RaylibSpace.Direction(ct.Up);
-        Vector3 eye = ct.Position;
         float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
-        foreach (BillboardText b in billboards)
+        float distance = MathF.Max(0.01f, Vector3.Dot(anchor - ct.Position, ct.Forward));
+        // Pick the atlas by how tall the text shows on screen.
+        float pixels = size / (2f * distance * tanHalf) * viewportHeight;
+        FontFace face = _fonts.Face(Math.Clamp(pixels, 8f, 128f), b.Bold);
+        BeginOverlay(face.Font.Texture.Id);
+        Vector3 centre = RaylibSpace.Point(anchor);
+        if (b.OutlineColor.A > 0f)
         {
-            if (!b.Enabled || string.IsNullOrEmpty(b.Text)) continue;
-            Vector3 anchor = b.Transform.Position;
-            float size = b.WorldSize;
-            if (size <= 0f || !camera.MaySee(anchor, size * b.Text.Length)) continue;
-            float distance = MathF.Max(0.01f, Vector3.Dot(anchor - eye, ct.Forward));
-            // Pick the atlas by how tall the text shows on screen.
-            float pixels = size / (2f * distance * tanHalf) * viewportHeight;
-            FontFace face = _fonts.Face(Math.Clamp(pixels, 8f, 128f), b.Bold);
-            BeginOverlay(face.Font.Texture.Id);
-            Vector3 centre = RaylibSpace.Point(anchor);
-            if (b.OutlineColor.A > 0f)
+            float o = size * 0.06f;
+            for (int k = 0; k < 8; k++)
             {
-                float o = size * 0.06f;
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4f;
-                    Vector3 shift = (right * (MathF.Cos(a) * o)) + (up * (MathF.Sin(a) * o));
-                    GlyphRun(face, b.Text, centre + shift, right, up, size, b.OutlineColor);
-                }
+                float a = k * MathF.PI / 4f;
+                Vector3 shift = (right * (MathF.Cos(a) * o)) + (up * (MathF.Sin(a) * o));
+                GlyphRun(face, b.Text, centre + shift, right, up, size, b.OutlineColor);
             }
-            GlyphRun(face, b.Text, centre, right, up, size, b.Color);
-            EndOverlay();
         }
+        GlyphRun(face, b.Text, centre, right, up, size, b.Color);
+        EndOverlay();
+        DrawCalls++;
     }
 
     private static void GlyphRun(FontFace face, string text, Vector3 centre, Vector3 right, Vector3 up, float size, Color color)

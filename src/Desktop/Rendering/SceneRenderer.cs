@@ -25,7 +25,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Rl.Material _material;
     private readonly LitLocations _litLoc;
     private readonly SkyLocations _skyLoc;
-    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
+    private readonly List<(object Item, float Distance)> _blended = new();
     private readonly List<TrailVertex> _ribbon = new();
     private bool _depthClearMissing;
     private Vector3 _lastEmission = new(-1f);
@@ -113,10 +113,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetLighting(scene, eye);
         foreach (StaticBatch b in batches) DrawMesh(b.Mesh, b.Material, Matrix4x4.Identity, frame);
         DrawRenderers(scene, camera, frame);
-        Rl.Rlgl.DrawRenderBatchActive();
-        DrawTrails(scene, t.Position);
-        DrawTransparent(frame);
-        DrawBillboards(scene, camera, h);
+        DrawBlended(scene, camera, h, frame);
 
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableDepthTest();
@@ -209,7 +206,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawRenderers(RenderScene scene, Camera camera, long frame)
     {
-        _transparent.Clear();
+        _blended.Clear();
         Vector3 eye = camera.Transform.Position;
         IReadOnlyList<MeshRenderer> renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -223,19 +220,46 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (!camera.MaySee(centre, mesh.BoundsRadius * scale)) continue;
             if (r.Material.IsTransparent)
             {
-                _transparent.Add((r, Vector3.DistanceSquared(centre, eye)));
+                _blended.Add((r, Vector3.Distance(centre, eye)));
                 continue;
             }
             DrawMesh(mesh, r.Material, world, frame);
         }
     }
 
-    private void DrawTransparent(long frame)
+    /// <summary>
+    /// What is blended over the solid scene — see-through renderers, trails and billboard texts — farthest first, none
+    /// of it writing depth, so each shows through what is in front of it and hides behind solid things.
+    /// </summary>
+    private void DrawBlended(RenderScene scene, Camera camera, int viewportHeight, long frame)
     {
-        if (_transparent.Count == 0) return;
-        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-        foreach (var (r, _) in _transparent) DrawMesh(r.Mesh!, r.Material, r.Transform.LocalToWorld, frame);
-        _transparent.Clear();
+        Vector3 eye = camera.Transform.Position;
+        foreach (TrailRenderer trail in scene.Trails) _blended.Add((trail, Vector3.Distance(trail.Transform.Position, eye)));
+        foreach (BillboardText b in scene.Billboards)
+        {
+            if (b.Enabled && !string.IsNullOrEmpty(b.Text)) _blended.Add((b, Vector3.Distance(b.Transform.Position, eye)));
+        }
+        if (_blended.Count == 0) return;
+        _blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rl.Rlgl.DrawRenderBatchActive();
+        foreach (var (item, _) in _blended)
+        {
+            switch (item)
+            {
+                case MeshRenderer r:
+                    Rl.Rlgl.DisableDepthMask();
+                    DrawMesh(r.Mesh!, r.Material, r.Transform.LocalToWorld, frame);
+                    Rl.Rlgl.EnableDepthMask();
+                    break;
+                case TrailRenderer trail:
+                    DrawTrail(trail, eye);
+                    break;
+                case BillboardText b:
+                    DrawBillboard(b, camera, viewportHeight);
+                    break;
+            }
+        }
+        _blended.Clear();
     }
 
     private void DrawMesh(Mesh mesh, Orchard.Engine.Rendering.Material material, Matrix4x4 world, long frame)

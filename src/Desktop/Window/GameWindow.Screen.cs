@@ -13,7 +13,8 @@ internal sealed partial class GameWindow
 
     private bool _fullScreen;
     private bool _userFullScreen;
-    private bool _screenshotRequested;
+    private string? _captureFolder;
+    private string? _previousDirectory;
     private WindowSize _windowedSize;
 
     /// <summary>With <c>--windowed</c> the game's full-screen requests are ignored and only F11 switches.</summary>
@@ -58,7 +59,6 @@ internal sealed partial class GameWindow
             if (GameControlsFullScreen) _world.Screen.FullScreen = !_fullScreen;
             else _userFullScreen = !_userFullScreen;
         }
-        if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F12)) _screenshotRequested = true;
     }
 
     /// <summary>Switches between a window and borderless full screen when the game (or F11) asks for the other.</summary>
@@ -70,13 +70,69 @@ internal sealed partial class GameWindow
         Rl.Raylib.ToggleBorderlessWindowed();
         _fullScreen = want;
         if (!GameControlsFullScreen) _world.Screen.FullScreen = want;
-        _log.Info(want ? $"Full screen {Rl.Raylib.GetScreenWidth()} × {Rl.Raylib.GetScreenHeight()}" : $"Windowed {Rl.Raylib.GetScreenWidth()} × {Rl.Raylib.GetScreenHeight()}");
+        int monitor = Rl.Raylib.GetCurrentMonitor();
+        _log.Info(want ? $"Full screen {Rl.Raylib.GetMonitorWidth(monitor)} × {Rl.Raylib.GetMonitorHeight(monitor)}" : $"Windowed {_windowedSize}");
     }
 
     private void FollowScreenSize()
     {
         _world.Screen.Width = Math.Max(1, Rl.Raylib.GetScreenWidth());
         _world.Screen.Height = Math.Max(1, Rl.Raylib.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// The window library saves a screenshot by itself when F12 is pressed, named screenshotNNN.png in the working
+    /// folder (overwriting what is there). The working folder is therefore a private temporary one while the window is
+    /// open, and <see cref="KeepLibraryScreenshot"/> moves each capture to the user's pictures. Paths from the command
+    /// line are absolute by then.
+    /// </summary>
+    private void UseCaptureFolder()
+    {
+        try
+        {
+            _captureFolder = Directory.CreateTempSubdirectory("orchard-archer-capture-").FullName;
+            _previousDirectory = Environment.CurrentDirectory;
+            Environment.CurrentDirectory = _captureFolder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"No private folder for F12 captures ({e.Message}); they are left in {Environment.CurrentDirectory}");
+            _captureFolder = null;
+        }
+    }
+
+    private void LeaveCaptureFolder()
+    {
+        if (_captureFolder == null) return;
+        try
+        {
+            if (_previousDirectory != null) Environment.CurrentDirectory = _previousDirectory;
+            Directory.Delete(_captureFolder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Info($"The capture folder {_captureFolder} could not be removed: {e.Message}");
+        }
+        _captureFolder = null;
+    }
+
+    /// <summary>Moves an F12 capture the library just wrote to ~/Pictures/orchard-archer/ under a timestamped name.</summary>
+    private void KeepLibraryScreenshot()
+    {
+        if (!RaylibLog.TakeScreenshotFile(out string file)) return;
+        string source = Path.GetFullPath(file);
+        if (_captureFolder == null || !source.StartsWith(_captureFolder, StringComparison.Ordinal) || !File.Exists(source)) return;
+        string target = UserScreenshotPath();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Move(source, target);
+            _log.Info($"Screenshot saved to {target}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"The screenshot could not be moved to {target}: {e.Message}");
+        }
     }
 
     /// <summary>Where F12 puts its pictures: ~/Pictures/orchard-archer/, one timestamped file each.</summary>

@@ -50,6 +50,7 @@ internal sealed partial class GameWindow : IDisposable
     private bool Open()
     {
         if (!DisplayProbe.CanOpen(out string why)) return NoWindow(why);
+        UseCaptureFolder();
         RaylibLog.RouteTo(_log);
         WindowSize size = _options.Size ?? RememberedSize();
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint);
@@ -129,12 +130,8 @@ internal sealed partial class GameWindow : IDisposable
                     screenshotDone = true;
                     SaveScreenshot(_options.ScreenshotPath!);
                 }
-                if (_screenshotRequested)
-                {
-                    _screenshotRequested = false;
-                    SaveScreenshot(UserScreenshotPath());
-                }
                 Rl.Raylib.EndDrawing();
+                KeepLibraryScreenshot();
             }
             if (_frame % 60 == 0)
             {
@@ -178,5 +175,6 @@ internal sealed partial class GameWindow : IDisposable
         _textures?.Dispose();
         _meshes?.Dispose();
         Rl.Raylib.CloseWindow();
+        LeaveCaptureFolder();
     }
 }
