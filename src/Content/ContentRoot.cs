@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orchard.Content.Scenes;
 using Orchard.Engine;
 using Orchard.Engine.Rendering;
 using Orchard.Engine.UI;
@@ -12,6 +13,64 @@ public static class ContentRoot
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register("Title", BuildTitle);
+        world.Scenes.Register("Loading", BuildLoading);
+        InGameScene.Register(world);
+    }
+
+    /// <summary>Loads the gameplay scene in the background under a progress bar.</summary>
+    private static void BuildLoading(Scene scene)
+    {
+        SceneObject canvasObject = scene.CreateObject("Loading canvas");
+        canvasObject.AddComponent<UiRect>().Stretch();
+        canvasObject.AddComponent<Canvas>();
+        Transform root = canvasObject.Transform;
+        UiImage back = UiFactory.CreateImage(root, "Background", new Color(0.1f, 0.16f, 0.1f));
+        back.Rect!.Stretch();
+        UiText title = UiFactory.CreateText(root, "Title", "Loading…", 48f);
+        title.Rect!.AnchorTo(UiAlignment.MiddleCenter, new Vector2(600f, 80f), new Vector2(0f, 60f));
+        title.Color = new Color(1f, 0.92f, 0.55f);
+        UiImage barBack = UiFactory.CreateImage(root, "Bar back", new Color(0f, 0f, 0f, 0.5f));
+        barBack.Rect!.AnchorTo(UiAlignment.MiddleCenter, new Vector2(520f, 28f), new Vector2(0f, -20f));
+        barBack.CornerRadius = 14f;
+        UiImage bar = UiFactory.CreateImage(barBack.Transform, "Bar", new Color(0.95f, 0.75f, 0.2f));
+        bar.Rect!.Stretch(4f, 4f, 4f, 4f);
+        bar.CornerRadius = 10f;
+        bar.FillMethod = UiFillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        canvasObject.AddComponent(new BackgroundLoad { Bar = bar });
+    }
+
+    /// <summary>Starts the gameplay scene's background load and shows its progress.</summary>
+    private sealed class BackgroundLoad : Behaviour
+    {
+        private LoadOperation? _load;
+
+        public UiImage Bar { get; init; } = null!;
+
+        protected override void OnStart() => _load = World.Scenes.LoadAsync(InGameScene.Name);
+
+        protected override void OnFrame()
+        {
+            if (_load != null) Bar.FillAmount = _load.Progress;
+        }
+    }
+
+    /// <summary>Moves from the title to the loading scene after a moment or at the first touch.</summary>
+    private sealed class TitleToLoading : Behaviour
+    {
+        protected override void OnStart() => Invoke(Go, 1.5f);
+
+        protected override void OnFrame()
+        {
+            if (Input.TouchCount > 0) Go();
+        }
+
+        public void Go()
+        {
+            CancelInvoke(Go);
+            Enabled = false;
+            World.Scenes.Load("Loading");
+        }
     }
 
     /// <summary>A title screen over a small orchard: sky, ground, trees and a person with an apple, lit by the sun.</summary>
@@ -66,6 +125,7 @@ public static class ContentRoot
         reward.AddComponent(new BillboardText { Text = "+10", Size = 0.3f, Color = new Color(1f, 0.85f, 0.2f) });
 
         BuildTitleCanvas(scene);
+        scene.CreateObject("Title flow").AddComponent<TitleToLoading>();
     }
 
     private static SceneObject Part(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, bool isStatic, Transform? parent = null)

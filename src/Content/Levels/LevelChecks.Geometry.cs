@@ -10,7 +10,7 @@ public static partial class LevelChecks
     /// scale 1 a road is 3.5 m wide (one lane), a path 2 m and rails 1.5 m, each 10 m long along its heading;
     /// a pond is 6 m by 4 m.
     /// </summary>
-    private static readonly Dictionary<string, (Vector3 Size, float Bottom)> SceneryBounds = new(StringComparer.Ordinal)
+    internal static readonly Dictionary<string, (Vector3 Size, float Bottom)> SceneryBounds = new(StringComparer.Ordinal)
     {
         ["tree"] = (new Vector3(3f, 5f, 3f), 0f),
         ["appleTree"] = (new Vector3(3f, 4f, 3f), 0f),
@@ -36,7 +36,7 @@ public static partial class LevelChecks
     };
 
     // A spinner's bounds cover everything its turning part sweeps, so the check holds at every angle.
-    private static readonly Dictionary<string, (Vector3 Size, float Bottom)> SpinnerBounds = new(StringComparer.Ordinal)
+    internal static readonly Dictionary<string, (Vector3 Size, float Bottom)> SpinnerBounds = new(StringComparer.Ordinal)
     {
         ["windmill"] = (new Vector3(8f, 12f, 3f), 0f),
         ["sign"] = (new Vector3(1.6f, 3.5f, 1.6f), 0f),
@@ -46,7 +46,7 @@ public static partial class LevelChecks
     };
 
     /// <summary>Half the width and the height of each vehicle kind, for keeping roads clear.</summary>
-    private static readonly Dictionary<string, (float HalfWidth, float Height)> VehicleBounds = new(StringComparer.Ordinal)
+    internal static readonly Dictionary<string, (float HalfWidth, float Height)> VehicleBounds = new(StringComparer.Ordinal)
     {
         ["car"] = (0.9f, 1.5f),
         ["van"] = (1f, 2.4f),

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Orchard.Content.Hud;
+using Orchard.Content.Levels;
+using Orchard.Engine;
+using Orchard.Engine.Physics;
+using Orchard.Engine.Rendering;
+using Orchard.Game;
+using Orchard.Progress;
+
+namespace Orchard.Content.Scenes;
+
+/// <summary>
+/// The gameplay scene "InGame": one level controller, the HUD and result pages, the player rig with its bows and
+/// cameras, and the 44 levels of the level files as inactive level objects. The build yields after every level, so a
+/// background load's progress moves level by level; each level's people and scenery are built the first time it is
+/// switched on (see <see cref="LevelContent"/>).
+/// </summary>
+public static class InGameScene
+{
+    public const string Name = "InGame";
+
+    /// <summary>After the start scene (0) and the loading scene (1).</summary>
+    public const int BuildIndex = 2;
+
+    /// <summary>Where the level files are next to the game's binaries.</summary>
+    public static string DefaultLevelFolder => Path.Combine(AppContext.BaseDirectory, "levels");
+
+    /// <summary>Registers the scene at the next build index (see <see cref="BuildIndex"/>).</summary>
+    public static SceneDefinition Register(World world, string? levelFolder = null, SoundSet? sounds = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        string folder = levelFolder ?? DefaultLevelFolder;
+        return world.Scenes.Register(Name, scene => Build(scene, folder, sounds ?? SoundSet.Silent));
+    }
+
+    /// <summary>Builds the scene from the level files in <paramref name="levelFolder"/>, yielding the share of levels built.</summary>
+    /// <exception cref="LevelFormatException">A level file is missing or wrong.</exception>
+    public static IEnumerable<float> Build(Scene scene, string levelFolder, SoundSet sounds)
+    {
+        SetUpLayers(scene.World);
+        var palette = new Palette();
+
+        SceneObject sound = scene.CreateObject("SoundManager");
+        SoundManager soundManager = sound.AddComponent<SoundManager>();
+        SceneObject sunObject = scene.CreateObject("Sun");
+        sunObject.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
+        Light sun = sunObject.AddComponent<Light>();
+
+        HudBuilder.Built hud = HudBuilder.Build(scene, sounds.BowUnlocked);
+        PlayerRig rig = PlayerRig.Build(scene, palette, sounds);
+
+        SceneObject actionCamera = scene.CreateObject("ActionCamera");
+        actionCamera.AddComponent(new Camera { Enabled = false, FieldOfView = 50f, NearClip = 0.05f });
+        actionCamera.AddComponent<ActionCamera>();
+
+        SceneObject pagesCamera = scene.CreateObject("PagesCamera");
+        pagesCamera.Transform.Position = new Vector3(0f, 6f, -12f);
+        pagesCamera.Transform.LookAt(new Vector3(0f, 2f, 10f));
+        pagesCamera.AddComponent(new Camera { FieldOfView = 55f });
+        pagesCamera.SetActive(false);
+
+        SceneObject particles = scene.CreateObject("CompleteParticles");
+        particles.AddComponent<Orchard.Engine.UI.UiRect>().Stretch();
+        particles.AddComponent(new Orchard.Engine.UI.Canvas { SortOrder = 2 });
+        Confetti.Build(particles);
+        particles.SetActive(false);
+        SceneObject postFx = scene.CreateObject("PostFx");
+
+        SceneObject levelRoot = scene.CreateObject("Levels");
+        var levels = new SceneObject[GameManager.LevelCount];
+        yield return 0.05f;
+        for (int n = 1; n <= levels.Length; n++)
+        {
+            LevelData data = LevelLoader.LoadFile(Path.Combine(levelFolder, LevelLoader.FileName(n)));
+            levels[n - 1] = LevelObject(levelRoot, data, sun, palette, sounds);
+            yield return 0.05f + (0.95f * n / levels.Length);
+        }
+
+        SceneObject controller = scene.CreateObject("GameManager");
+        controller.AddComponent(new GameManager
+        {
+            allLevels = levels,
+            player = rig.Player,
+            _soundManager = soundManager,
+            _hud = hud.Hud,
+            pagesCamera = pagesCamera,
+            postFx = postFx,
+            completeParticles = particles,
+        });
+    }
+
+    /// <summary>
+    /// Arrows and the apples' pieces (layer 8) pass through each other; the walkers' movers (layer 9) ignore everything
+    /// but one another's absence: their routes are laid out clear, and a mover must not be stopped by its own body.
+    /// </summary>
+    public static void SetUpLayers(World world)
+    {
+        PhysicsSettings s = world.Physics.Settings;
+        s.IgnoreLayerCollision(ArrowFigure.Layer, ArrowFigure.Layer);
+        for (int layer = 0; layer < PhysicsSettings.LayerCount; layer++) s.IgnoreLayerCollision(LevelContentBuilder.WalkerLayer, layer);
+    }
+
+    private static SceneObject LevelObject(SceneObject levelRoot, LevelData data, Light sun, Palette palette, SoundSet sounds)
+    {
+        SceneObject level = levelRoot.CreateChild("Level " + data.Number);
+        SceneObject spot = level.CreateChild("PlayerPos");
+        spot.Transform.LocalPosition = data.Player.Position + new Vector3(0f, BodyMetrics.ArcherEyeHeight, 0f);
+        spot.Transform.LocalRotation = Rotation.Euler(0f, data.Player.Yaw, 0f);
+        level.AddComponent(new LevelManager { totalTarget = data.TotalTarget, totalArrows = data.TotalArrows, pos = spot });
+        level.AddComponent(new LevelContent { Level = data, Sun = sun, Palette = palette, SplashClip = sounds.AppleSplash, DeathClip = sounds.Death });
+        level.SetActive(false);
+        return level;
+    }
+}

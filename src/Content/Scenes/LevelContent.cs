@@ -1,0 +1,43 @@
+using Orchard.Content.Levels;
+using Orchard.Engine;
+using Orchard.Engine.Audio;
+using Orchard.Engine.Rendering;
+
+namespace Orchard.Content.Scenes;
+
+/// <summary>
+/// What a level object holds beyond its <see cref="Orchard.Game.LevelManager"/>: the people, apples, vehicles and
+/// scenery of its file, built the first time the level is switched on (so the scene loads without building 44 levels
+/// nobody plays yet), and its environment's sky, fog and sunlight, applied every time it is switched on.
+/// </summary>
+public sealed class LevelContent : Behaviour
+{
+    public LevelData Level { get; init; } = null!;
+
+    /// <summary>The scene's sun, turned and tinted for this level's environment.</summary>
+    public Light? Sun { get; init; }
+
+    public Palette Palette { get; init; } = new();
+
+    public AudioClip? SplashClip { get; init; }
+    public AudioClip? DeathClip { get; init; }
+
+    /// <summary>The built content, or null before the level was first switched on.</summary>
+    public SceneObject? Content { get; private set; }
+
+    public bool IsBuilt => Content != null;
+
+    /// <summary>Builds the content now if it is not built yet.</summary>
+    public void EnsureBuilt()
+    {
+        if (Content != null) return;
+        var builder = new LevelContentBuilder(Level, Palette, SplashClip, DeathClip);
+        Content = World.Instantiate(new Prefab("Content", builder.Build), Transform.Position, Transform.Rotation, Transform);
+    }
+
+    protected override void OnActivate()
+    {
+        EnsureBuilt();
+        EnvironmentLook.Of(Level.Environment).Apply(World, Sun);
+    }
+}
