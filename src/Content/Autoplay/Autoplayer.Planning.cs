@@ -27,8 +27,16 @@ public sealed partial class Autoplayer
         }
         foreach (Apple a in moving)
         {
-            bool slow = game.canShowSlowMotion && SlowIfAimedAt(game, a);
-            if (Lead(game, a, lead, slow) is { } aim && Clear(game, a, aim, lead, slow, out _)) return new Plan(a, aim, FrameNow + 1 + lead, slow, Moving: true);
+            // Whether the shot starts slow motion depends on what the aim ray meets along the aim, which depends on the lead.
+            bool slow = game.canShowSlowMotion && game.isLastTarget;
+            Vector3? aim = Lead(game, a, lead, slow);
+            if (aim != null && game.canShowSlowMotion && SlowIfAimedAt(game, aim.Value) != slow)
+            {
+                slow = !slow;
+                aim = Lead(game, a, lead, slow);
+                if (aim != null && SlowIfAimedAt(game, aim.Value) != slow) aim = null;
+            }
+            if (aim is { } point && Clear(game, a, point, lead, slow, out _)) return new Plan(a, point, FrameNow + 1 + lead, slow, Moving: true);
         }
         return null;
     }
@@ -49,10 +57,10 @@ public sealed partial class Autoplayer
     /// Whether the shot will be the slow-motion one: the aim ray tells the level controller whether the bow points at
     /// an apple, and a ray that meets nothing leaves its last answer.
     /// </summary>
-    private bool SlowIfAimedAt(GameManager game, Apple apple)
+    private bool SlowIfAimedAt(GameManager game, Vector3 aim)
     {
         Vector3 eye = Eye(game);
-        Vector3 dir = apple.Transform.Position - eye;
+        Vector3 dir = aim - eye;
         if (!_world.Physics.Raycast(eye, dir, out RaycastHit hit, 300f, ~(1 << ArrowFigure.Layer))) return game.isLastTarget;
         return hit.Collider.CompareTag("apple");
     }
@@ -115,7 +123,7 @@ public sealed partial class Autoplayer
                     bodies.Add((centre - up, centre + up));
                 }
             }
-            BoxCollider? box = root.Object.CompareTag("AiCar") ? root.Object.GetComponent<BoxCollider>() : null;
+            BoxCollider[] boxes = root.Object.GetComponentsInChildren<BoxCollider>().Where(b => b.Object.CompareTag("AiCar") && b.Enabled && !b.IsTrigger).ToArray();
             for (int i = lead; i < hitFrame; i++)
             {
                 float c = flight.Distance(i);
@@ -128,7 +136,10 @@ public sealed partial class Autoplayer
                 {
                     if (SegmentSegment(tail, nose, motion.Follow(a, i), motion.Follow(b, i)) < BodyMetrics.BodyRadius + Clearance) return false;
                 }
-                if (box != null && InBox(root, box, motion, i, tail, nose)) return false;
+                foreach (BoxCollider box in boxes)
+                {
+                    if (InBox(box, motion, i, tail, nose)) return false;
+                }
             }
         }
         return true;
@@ -156,9 +167,9 @@ public sealed partial class Autoplayer
         return true;
     }
 
-    private static bool InBox(Transform root, BoxCollider box, MotionForecast motion, int frame, Vector3 tail, Vector3 nose)
+    private static bool InBox(BoxCollider box, MotionForecast motion, int frame, Vector3 tail, Vector3 nose)
     {
-        Vector3 centre = motion.Follow(root.TransformPoint(box.Center), frame);
+        Vector3 centre = motion.Follow(box.Transform.TransformPoint(box.Center), frame);
         Quaternion inverse = Quaternion.Inverse(motion.RotationAt(frame));
         Vector3 half = box.Size / 2f + new Vector3(0.08f);
         for (int s = 0; s <= 4; s++)

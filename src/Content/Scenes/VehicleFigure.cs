@@ -24,6 +24,18 @@ public static class VehicleFigure
         ["cart"] = 2.5f,
     };
 
+    /// <summary>Height of a bus's or tram's side panels under the windows, and the depth of its roof.</summary>
+    public const float WindowSill = 1.5f;
+
+    public const float RoofDepth = 0.35f;
+
+    private static void Part(SceneObject root, string name, Vector3 size, float centreY)
+    {
+        SceneObject part = root.CreateChild(name);
+        part.Tag = "AiCar";
+        part.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0f, centreY, 0f) });
+    }
+
     public static CarController Build(SceneObject parent, VehicleData v, Palette p)
     {
         (float halfWidth, float height) = LevelChecks.VehicleBounds[v.Kind];
@@ -35,7 +47,16 @@ public static class VehicleFigure
         IReadOnlyList<Vector3> points = v.Path.Points;
         root.Transform.LocalPosition = points[0];
         root.Transform.LocalRotation = Rotation.LookRotation(points[1] - points[0]);
-        root.AddComponent(new BoxCollider { Size = new Vector3(width, height, length), Center = new Vector3(0f, height / 2f, 0f) });
+        if (v.Kind is "bus" or "tram")
+        {
+            // Open windows: the passengers inside can be seen, and shot at, between the side panels and the roof.
+            Part(root, "Chassis", new Vector3(width, WindowSill, length), WindowSill / 2f);
+            Part(root, "Roof", new Vector3(width, RoofDepth, length), height - RoofDepth / 2f);
+        }
+        else
+        {
+            root.AddComponent(new BoxCollider { Size = new Vector3(width, height, length), Center = new Vector3(0f, height / 2f, 0f) });
+        }
         root.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
         root.AddComponent(new PathFollower(new WaypointPath(points, v.Path.Smooth), v.Path.Speed)
         {
@@ -46,6 +67,7 @@ public static class VehicleFigure
 
         var paint = p[v.Color ?? new Color(0.8f, 0.2f, 0.2f)];
         var glass = p[new Color(0.3f, 0.4f, 0.5f)];
+        var openGlass = p[new Color(0.55f, 0.7f, 0.85f, 0.3f)];
         var tyre = p[new Color(0.1f, 0.1f, 0.1f)];
         float wheel = v.Kind is "bus" or "tram" ? 0.9f : 0.65f;
         SceneObject model = root.CreateChild("Model");
@@ -59,13 +81,24 @@ public static class VehicleFigure
             Shapes.Box(model, "Body", paint, new Vector3(0f, floor + 0.35f, 0f), new Vector3(width, 0.6f, length));
             Shapes.Box(model, "Cabin", glass, new Vector3(0f, floor + 0.95f, -0.2f), new Vector3(width * 0.9f, 0.6f, length * 0.5f));
         }
-        else
+        else if (v.Kind == "van")
         {
             Shapes.Box(model, "Body", paint, new Vector3(0f, (height + floor) / 2f, 0f), new Vector3(width, height - floor, length));
-            Shapes.Box(model, "Windscreen", glass, new Vector3(0f, height * 0.68f, length / 2f + 0.01f), new Vector3(width * 0.85f, height * 0.35f, 0.02f));
+            Shapes.Box(model, "Windscreen", glass, new Vector3(0f, height * 0.7f, length / 2f + 0.01f), new Vector3(width * 0.85f, height * 0.3f, 0.02f));
+        }
+        else
+        {
+            Shapes.Box(model, "Panels", paint, new Vector3(0f, (WindowSill + floor) / 2f, 0f), new Vector3(width, WindowSill - floor, length));
+            Shapes.Box(model, "Roof", paint, new Vector3(0f, height - RoofDepth / 2f, 0f), new Vector3(width, RoofDepth, length));
+            float glassHeight = height - RoofDepth - WindowSill;
+            foreach (float z in (float[])[-length / 2f + 0.1f, length / 2f - 0.1f])
+            {
+                foreach (float side in (float[])[-1f, 1f]) Shapes.Box(model, "Pillar", paint, new Vector3(side * (halfWidth - 0.06f), WindowSill + glassHeight / 2f, z), new Vector3(0.12f, glassHeight, 0.2f));
+            }
+            Shapes.Box(model, "Windscreen", openGlass, new Vector3(0f, WindowSill + glassHeight / 2f, length / 2f + 0.01f), new Vector3(width * 0.85f, glassHeight, 0.02f));
             foreach (float side in (float[])[-1f, 1f])
             {
-                Shapes.Box(model, "Windows", glass, new Vector3(side * (halfWidth + 0.01f), height * 0.68f, 0f), new Vector3(0.02f, height * 0.3f, length * 0.8f));
+                Shapes.Box(model, "Windows", openGlass, new Vector3(side * (halfWidth + 0.01f), WindowSill + glassHeight / 2f, 0f), new Vector3(0.02f, glassHeight, length * 0.96f));
             }
         }
 
