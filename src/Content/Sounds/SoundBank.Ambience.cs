@@ -24,11 +24,12 @@ public sealed partial class SoundBank
             if ((i & 63) == 0)
             {
                 float t = i / (float)Synth.SampleRate;
-                gust = 0.55f
-                    + (0.25f * MathF.Sin((2f * MathF.PI * 0.11f * t) + gustPhase[0]))
-                    + (0.15f * MathF.Sin((2f * MathF.PI * 0.07f * t) + gustPhase[1]))
-                    + (0.08f * MathF.Sin((2f * MathF.PI * 0.23f * t) + gustPhase[2]));
-                stir = Math.Max(gust - 0.45f, 0f);
+                // Between about a quarter and all of full strength: the wind drops but never stops.
+                gust = 0.62f
+                    + (0.2f * MathF.Sin((2f * MathF.PI * 0.11f * t) + gustPhase[0]))
+                    + (0.12f * MathF.Sin((2f * MathF.PI * 0.07f * t) + gustPhase[1]))
+                    + (0.06f * MathF.Sin((2f * MathF.PI * 0.23f * t) + gustPhase[2]));
+                stir = Math.Max(gust - 0.55f, 0f);
                 wind.Set(LowPass, 250 + (700 * gust), 0.8);
                 whistle.Set(BandPass, 420 + (420 * gust), 8);
             }

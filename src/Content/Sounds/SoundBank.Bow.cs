@@ -2,10 +2,6 @@ namespace Orchard.Content.Sounds;
 
 public sealed partial class SoundBank
 {
-    private const SynthFilterKind LowPass = SynthFilterKind.LowPass;
-    private const SynthFilterKind HighPass = SynthFilterKind.HighPass;
-    private const SynthFilterKind BandPass = SynthFilterKind.BandPass;
-
     /// <summary>
     /// The string stretching as the bow is drawn: stick-slip creaks that come faster and ring higher as the
     /// tension rises, over a faint buzz of the string whose pitch climbs with them.

@@ -2,30 +2,6 @@ namespace Orchard.Content.Sounds;
 
 public sealed partial class SoundBank
 {
-    private static readonly SynthInstrument Brass = new(SynthWave.Saw, new SynthEnvelope(0.02f, 0.15f, 0.7f, 0.12f))
-    {
-        DetuneCents = 8, Cutoff = 900, CutoffOpening = 4, VibratoDepth = 0.12f,
-    };
-
-    private static readonly SynthInstrument Lead = new(SynthWave.Square, new SynthEnvelope(0.006f, 0.15f, 0.5f, 0.08f))
-    {
-        DetuneCents = 6, Cutoff = 2600, CutoffOpening = 1.2,
-    };
-
-    private static readonly SynthInstrument Bass = new(SynthWave.Triangle, new SynthEnvelope(0.005f, 0.2f, 0.6f, 0.06f))
-    {
-        Cutoff = 2000,
-    };
-
-    private static readonly SynthInstrument SoftPad = new(SynthWave.Triangle, new SynthEnvelope(0.25f, 0.3f, 0.7f, 0.4f))
-    {
-        DetuneCents = 9, Cutoff = 1800,
-    };
-
-    private static int At(double seconds) => Synth.Samples(seconds);
-
-    private static double Note(double note) => Synth.NoteFrequency(note);
-
     /// <summary>The last apple falls: a quick brass pickup into a held, bright chord with a chime on top.</summary>
     private static float[] FinishSound(SynthNoise noise)
     {
@@ -96,9 +72,10 @@ public sealed partial class SoundBank
     {
         var buffer = new float[At(1.8)];
         (double Note, double Start, double Length)[] notes = [(58, 0, 0.3), (57, 0.32, 0.3), (56, 0.64, 0.3), (55, 0.96, 0.72)];
-        foreach (var (note, start, length) in notes)
+        for (int k = 0; k < notes.Length; k++)
         {
-            bool last = note == 55;
+            var (note, start, length) = notes[k];
+            bool last = k == notes.Length - 1;
             var horn = new SynthOscillator(SynthWave.Saw);
             var twin = new SynthOscillator(SynthWave.Saw, 0.5);
             var mute = new SynthBiquad(BandPass, 400, 2.5);

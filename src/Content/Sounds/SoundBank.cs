@@ -12,6 +12,10 @@ public sealed partial class SoundBank
 
     private const float LimiterKnee = 0.85f;
 
+    private const SynthFilterKind LowPass = SynthFilterKind.LowPass;
+    private const SynthFilterKind HighPass = SynthFilterKind.HighPass;
+    private const SynthFilterKind BandPass = SynthFilterKind.BandPass;
+
     private static readonly Dictionary<string, Recipe> Recipes = new(StringComparer.Ordinal)
     {
         [SoundNames.BowDraw] = new(BowDraw, false, 0.7f),
@@ -119,6 +123,11 @@ public sealed partial class SoundBank
         SynthMix.Normalize(samples);
         SynthMix.SoftLimit(samples, LimiterKnee);
     }
+
+    /// <summary>A time in seconds as a sample index, for the generators' timelines.</summary>
+    private static int At(double seconds) => Synth.Samples(seconds);
+
+    private static double Note(double note) => Synth.NoteFrequency(note);
 
     private readonly record struct Recipe(Func<SynthNoise, float[]> Render, bool Loop, float Volume);
 }
