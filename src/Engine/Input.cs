@@ -18,6 +18,7 @@ public sealed class Input
 
     private sealed class Finger
     {
+        public int Id;
         public bool Down;
         public Vector2 Position;
         public Vector2 LastReported;
@@ -29,12 +30,12 @@ public sealed class Input
     private readonly List<PointerEvent> _carryPointer = new();
     private readonly List<(Key Key, bool Down)> _keyQueue = new();
     private readonly List<(Key Key, bool Down)> _carryKeys = new();
-    private readonly SortedDictionary<int, Finger> _fingers = new();
+    // Kept sorted by finger id; a list, because sorted-tree enumerators allocate every frame.
+    private readonly List<Finger> _fingers = new();
     private readonly List<Touch> _touches = new();
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _up = new bool[Enum.GetValues<Key>().Length];
-    private readonly List<int> _removeFingers = new();
     private readonly HashSet<int> _touchedThisFrame = new();
     private readonly HashSet<Key> _keysThisFrame = new();
 
@@ -50,9 +51,25 @@ public sealed class Input
     public bool GetKeyUp(Key key) => _up[(int)key];
 
     /// <summary>Finger <paramref name="button"/> (0 = mouse button 1) is held.</summary>
-    public bool GetPointer(int button) => _fingers.TryGetValue(button, out var f) && f.Down;
-    public bool GetPointerDown(int button) => _fingers.TryGetValue(button, out var f) && f.Reported && f.Phase == TouchPhase.Began;
-    public bool GetPointerUp(int button) => _fingers.TryGetValue(button, out var f) && f.Reported && f.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+    public bool GetPointer(int button) => FindFinger(button) is { Down: true };
+    public bool GetPointerDown(int button) => FindFinger(button) is { Reported: true, Phase: TouchPhase.Began };
+    public bool GetPointerUp(int button) => FindFinger(button) is { Reported: true, Phase: TouchPhase.Ended or TouchPhase.Canceled };
+
+    private Finger? FindFinger(int id)
+    {
+        foreach (Finger f in _fingers)
+        {
+            if (f.Id == id) return f;
+        }
+        return null;
+    }
+
+    private void AddFinger(Finger f)
+    {
+        int i = 0;
+        while (i < _fingers.Count && _fingers[i].Id < f.Id) i++;
+        _fingers.Insert(i, f);
+    }
 
     // ---- feeding (input sources) ----
 
@@ -96,26 +113,21 @@ public sealed class Input
     private void ApplyPointers()
     {
         // Fingers that ended last frame are gone now.
-        _removeFingers.Clear();
-        foreach (var (id, f) in _fingers)
-        {
-            if (f.Phase is TouchPhase.Ended or TouchPhase.Canceled) _removeFingers.Add(id);
-            else f.Reported = false;
-        }
-        foreach (int id in _removeFingers) _fingers.Remove(id);
+        _fingers.RemoveAll(static f => f.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+        foreach (Finger f in _fingers) f.Reported = false;
 
         _touchedThisFrame.Clear();
         _carryPointer.Clear();
         foreach (PointerEvent e in _pointerQueue)
         {
             if (_carryPointer.Exists(c => c.Finger == e.Finger)) { _carryPointer.Add(e); continue; }
-            _fingers.TryGetValue(e.Finger, out Finger? f);
+            Finger? f = FindFinger(e.Finger);
             switch (e.Kind)
             {
                 case 0:
                     if (f != null && (f.Down || _touchedThisFrame.Contains(e.Finger))) { if (f.Down) break; _carryPointer.Add(e); break; }
-                    f = new Finger { Down = true, Position = e.Position, LastReported = e.Position, Phase = TouchPhase.Began, Reported = true };
-                    _fingers[e.Finger] = f;
+                    if (f != null) _fingers.Remove(f);
+                    AddFinger(new Finger { Id = e.Finger, Down = true, Position = e.Position, LastReported = e.Position, Phase = TouchPhase.Began, Reported = true });
                     _touchedThisFrame.Add(e.Finger);
                     break;
                 case 1:
@@ -138,8 +150,9 @@ public sealed class Input
         _pointerQueue.AddRange(_carryPointer);
 
         _touches.Clear();
-        foreach (var (id, f) in _fingers)
+        foreach (Finger f in _fingers)
         {
+            int id = f.Id;
             if (!f.Reported)
             {
                 f.Phase = f.Position != f.LastReported ? TouchPhase.Moved : TouchPhase.Stationary;

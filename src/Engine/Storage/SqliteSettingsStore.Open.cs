@@ -333,12 +333,6 @@ public sealed partial class SqliteSettingsStore
         return $"{what}: {e.Message}";
     }
 
-    private static bool HasBytes(string file)
-    {
-        var info = new FileInfo(file);
-        return info.Exists && info.Length > 0;
-    }
-
     private static void DeleteQuietly(string file)
     {
         try

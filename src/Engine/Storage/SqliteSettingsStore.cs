@@ -118,7 +118,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             _delete.Parameters[0].Value = key;
-            Run(_delete, $"delete setting '{key}'");
+            Run(_delete, "delete setting", key);
             _values.Remove(key);
         }
     }
@@ -130,7 +130,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            Run(_deleteAll, "delete every setting");
+            Run(_deleteAll, "delete every setting", null);
             _values.Clear();
         }
     }
@@ -162,7 +162,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
             p[0].Value = key;
             p[1].Value = (int)value.Kind;
             p[2].Value = stored;
-            Run(_upsert, $"store setting '{key}'");
+            Run(_upsert, "store setting", key);
             _values[key] = value;
         }
     }
@@ -173,7 +173,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         if (!IsStorable(key)) throw new SettingsWriteException($"Cannot store a setting in {FilePath}: the key is not valid Unicode text.");
     }
 
-    private void Run(SqliteCommand command, string what)
+    private void Run(SqliteCommand command, string what, string? key)
     {
         try
         {
@@ -181,7 +181,8 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            throw new SettingsWriteException($"Could not {what} in {FilePath}: {e.Message}", e);
+            string subject = key == null ? what : $"{what} '{key}'";
+            throw new SettingsWriteException($"Could not {subject} in {FilePath}: {e.Message}", e);
         }
     }
 
