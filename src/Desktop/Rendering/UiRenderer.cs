@@ -83,7 +83,7 @@ internal sealed class UiRenderer
         uint texture = item.Picture != null ? _textures.Get(item.Picture, frame).Id : Rl.Rlgl.GetTextureIdDefault();
         if (item.Color.A > 0f)
         {
-            UiShapes.Fill(r, item.CornerRadius, item.FillMethod, item.FillAmount, item.FillOrigin, item.FillClockwise, _triangles, _scratchA, _scratchB);
+            UiShapes.Image(item, _triangles, _scratchA, _scratchB);
             Emit(_triangles, r, item.Color, texture, turn);
         }
         if (item.OutlineWidth > 0f)
@@ -99,11 +99,11 @@ internal sealed class UiRenderer
         switch (c.Kind)
         {
             case PaintKind.Picture when c.Picture != null:
-                UiShapes.Fill(c.Rect, 0f, UiFillMethod.None, 1f, 0, true, _triangles, _scratchA, _scratchB);
+                UiShapes.Whole(c.Rect, 0f, _triangles, _scratchA);
                 Emit(_triangles, c.Rect, c.Color, _textures.Get(c.Picture, frame).Id, none);
                 break;
             case PaintKind.Rect:
-                UiShapes.Fill(c.Rect, 0f, UiFillMethod.None, 1f, 0, true, _triangles, _scratchA, _scratchB);
+                UiShapes.Whole(c.Rect, 0f, _triangles, _scratchA);
                 Emit(_triangles, c.Rect, c.Color, Rl.Rlgl.GetTextureIdDefault(), none);
                 break;
             case PaintKind.Text:

@@ -9,10 +9,15 @@ public class UiShapesTests
 {
     private static readonly Rect Box = new(100f, 50f, 200f, 100f);
 
-    private static List<Vector2> Fill(UiFillMethod method, float amount, int origin = 0, bool clockwise = true, float radius = 0f)
+    private static List<Vector2> Fill(UiFillMethod method, float amount, int origin = 0, bool clockwise = true, float radius = 0f, Rect? rect = null)
     {
+        var item = new UiDrawItem
+        {
+            Kind = UiDrawKind.Image, Rect = rect ?? Box, CornerRadius = radius,
+            FillMethod = method, FillAmount = amount, FillOrigin = origin, FillClockwise = clockwise,
+        };
         var triangles = new List<Vector2>();
-        UiShapes.Fill(Box, radius, method, amount, origin, clockwise, triangles, new List<Vector2>(), new List<Vector2>());
+        UiShapes.Image(item, triangles, new List<Vector2>(), new List<Vector2>());
         return triangles;
     }
 
@@ -72,6 +77,8 @@ public class UiShapesTests
     public void RoundedCornersTakeTheirBitesOutOfTheRectangle()
     {
         Assert.Equal(200f * 100f, Area(Fill(UiFillMethod.None, 0.2f)), 1); // no fill method: the whole image
+        Assert.Empty(Fill(UiFillMethod.Horizontal, 0f));
+        Assert.Empty(Fill(UiFillMethod.Horizontal, 0f));
         float rounded = Area(Fill(UiFillMethod.None, 1f, radius: 20f));
         AssertNear((200f * 100f) - ((4f - MathF.PI) * 400f), rounded);
         // A radius beyond half the short side makes a stadium.
@@ -87,8 +94,7 @@ public class UiShapesTests
         var ring = new List<Vector2>();
         UiShapes.Ring(Box, radius, 6f, ring, new List<Vector2>(), new List<Vector2>());
         float outer = Area(Fill(UiFillMethod.None, 1f, radius: radius));
-        var inner = new List<Vector2>();
-        UiShapes.Fill(new Rect(106f, 56f, 188f, 88f), MathF.Max(0f, radius - 6f), UiFillMethod.None, 1f, 0, true, inner, new List<Vector2>(), new List<Vector2>());
+        List<Vector2> inner = Fill(UiFillMethod.None, 1f, radius: MathF.Max(0f, radius - 6f), rect: new Rect(106f, 56f, 188f, 88f));
         AssertNear(outer - Area(inner), Area(ring));
         Assert.All(ring, p => Assert.True(p.X >= Box.XMin - 1e-3f && p.X <= Box.XMax + 1e-3f && p.Y >= Box.YMin - 1e-3f && p.Y <= Box.YMax + 1e-3f));
     }
