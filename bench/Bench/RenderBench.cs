@@ -48,10 +48,14 @@ public static class RenderBench
         var textures = new TextureCache(log);
         var fonts = new FontBook(log);
 
-        Stats ours, oursStatic, bare;
-        using (var scene = new OurScene(log, meshes, textures, fonts, isStatic: false)) ours = Measure(frames, scene.Frame);
-        using (var scene = new OurScene(log, meshes, textures, fonts, isStatic: true)) oursStatic = Measure(frames, scene.Frame);
-        using (var loop = new BareLoop(meshes, fonts)) bare = Measure(frames, loop.Frame);
+        Stats[] stats;
+        using (var dynamicScene = new OurScene(log, meshes, textures, fonts, isStatic: false))
+        using (var staticScene = new OurScene(log, meshes, textures, fonts, isStatic: true))
+        using (var loop = new BareLoop(meshes, fonts))
+        {
+            stats = Measure(frames, dynamicScene.Frame, staticScene.Frame, loop.Frame);
+        }
+        Stats ours = stats[0], oursStatic = stats[1], bare = stats[2];
         long benchPeak = Process.GetCurrentProcess().PeakWorkingSet64;
         fonts.Dispose();
         textures.Dispose();
@@ -61,8 +65,8 @@ public static class RenderBench
         (double? startup, long? gamePeak) = StartGame();
 
         Console.WriteLine();
-        Console.WriteLine($"Render benchmark: {Width} × {Height}, {Objects} primitive meshes turning every frame + HUD, {frames} frames each after {WarmUp} to warm up");
-        Console.WriteLine($"{"",-34}{"mean ms",10}{"median ms",11}{"p95 ms",9}");
+        Console.WriteLine($"Render benchmark: {Width} × {Height}, {Objects} primitive meshes turning every frame + HUD, {frames} frames each (interleaved) after {WarmUp} to warm up");
+        Console.WriteLine($"{"",-34}{"mean ms",10}{"median ms",11}{"p95 ms",9}{"bytes/frame",14}");
         Print("our renderer (400 dynamic meshes)", ours);
         Print("our renderer (400 static, batched)", oursStatic);
         Print("bare raylib loop (400 draw calls)", bare);
@@ -74,23 +78,46 @@ public static class RenderBench
         return 0;
     }
 
-    private readonly record struct Stats(double Mean, double Median, double P95);
+    private readonly record struct Stats(double Mean, double Median, double P95, double BytesPerFrame);
 
-    private static void Print(string name, Stats s) => Console.WriteLine($"{name,-34}{s.Mean,10:F2}{s.Median,11:F2}{s.P95,9:F2}");
+    private static void Print(string name, Stats s) => Console.WriteLine($"{name,-34}{s.Mean,10:F2}{s.Median,11:F2}{s.P95,9:F2}{s.BytesPerFrame,14:F0}");
 
-    private static Stats Measure(int frames, Action<int> frame)
+    /// <summary>
+    /// Frame times of each way of drawing, taken in interleaved rounds of a tenth of the frames each, so a change in
+    /// the machine's load during the run weighs on all of them alike.
+    /// </summary>
+    private static Stats[] Measure(int frames, params Action<int>[] ways)
     {
-        for (int i = 0; i < WarmUp; i++) frame(i);
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
+        var times = new List<double>[ways.Length];
+        var allocated = new long[ways.Length];
+        for (int w = 0; w < ways.Length; w++)
         {
-            sw.Restart();
-            frame(WarmUp + i);
-            times[i] = sw.Elapsed.TotalMilliseconds;
+            times[w] = new List<double>(frames);
+            for (int i = 0; i < WarmUp; i++) ways[w](i);
         }
-        Array.Sort(times);
-        return new Stats(times.Average(), times[frames / 2], times[(int)(frames * 0.95)]);
+        var sw = new Stopwatch();
+        int round = Math.Max(1, frames / 10);
+        for (int done = 0; done < frames; done += round)
+        {
+            for (int w = 0; w < ways.Length; w++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = done; i < Math.Min(frames, done + round); i++)
+                {
+                    sw.Restart();
+                    ways[w](WarmUp + i);
+                    times[w].Add(sw.Elapsed.TotalMilliseconds);
+                }
+                allocated[w] += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+        var result = new Stats[ways.Length];
+        for (int w = 0; w < ways.Length; w++)
+        {
+            double[] t = times[w].Order().ToArray();
+            result[w] = new Stats(t.Average(), t[t.Length / 2], t[(int)(t.Length * 0.95)], allocated[w] / (double)t.Length);
+        }
+        return result;
     }
 
     /// <summary>Where object <paramref name="i"/> stands, and which shape it is: rows of mixed primitives in front of the camera.</summary>

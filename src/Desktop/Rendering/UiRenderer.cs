@@ -46,7 +46,7 @@ internal sealed class UiRenderer
             if (item.Kind == UiDrawKind.Image) DrawImage(item, turn, frame);
             else DrawText(item.Text ?? "", item.Rect, item.FontSize, item.Bold, item.WordWrap, item.Alignment, item.Color, item.OutlineWidth, item.OutlineColor, item.ShadowOffset, item.ShadowColor, turn);
         }
-        foreach (PaintCommand c in commands) DrawCommand(c, frame);
+        for (int i = 0; i < commands.Count; i++) DrawCommand(commands[i], frame);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetTexture(0);
         Rl.Rlgl.EnableBackfaceCulling();
