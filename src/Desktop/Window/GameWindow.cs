@@ -171,7 +171,11 @@ internal sealed partial class GameWindow : IDisposable
 
     public void Dispose()
     {
-        if (!_open) return;
+        if (!_open)
+        {
+            LeaveCaptureFolder();
+            return;
+        }
         _open = false;
         SaveWindowSize();
         _world.Shutdown();
