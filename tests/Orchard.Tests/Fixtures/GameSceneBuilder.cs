@@ -39,11 +39,15 @@ internal sealed class GameSceneBuilder
 
     public float ArrowLifeTime { get; set; } = 6f;
 
+    /// <summary>Puts the level controller first in the scene, so its start-up runs before the HUD's.</summary>
+    public bool ControllerFirst { get; set; }
+
     public GameScene? Last { get; private set; }
 
     public GameScene Build(Scene scene)
     {
         Built.Clear();
+        SceneObject? early = ControllerFirst ? scene.CreateObject("GameManager") : null;
         SceneObject sound = scene.CreateObject("SoundManager");
         SoundManager soundManager = sound.AddComponent<SoundManager>();
 
@@ -82,7 +86,7 @@ internal sealed class GameSceneBuilder
             levels[n - 1] = level;
         }
 
-        SceneObject controller = scene.CreateObject("GameManager");
+        SceneObject controller = early ?? scene.CreateObject("GameManager");
         GameManager game = controller.AddComponent(new GameManager
         {
             allLevels = levels,

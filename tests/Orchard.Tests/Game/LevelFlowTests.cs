@@ -20,10 +20,12 @@ public class LevelFlowTests
 
     private static Apple[] Apples(GameSession s, int level) => s.Builder.Built[level].LooseApples.ToArray();
 
-    [Fact]
-    public void FirstOpenShowsTheMenuAndAReloadGoesStraightToTheBriefing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FirstOpenShowsTheMenuAndAReloadGoesStraightToTheBriefing(bool controllerFirst)
     {
-        using var s = new GameSession();
+        using var s = new GameSession(new GameSceneBuilder { ControllerFirst = controllerFirst });
         s.Store.SetInt("unlockedLevels", 7);
         s.Open();
 

@@ -45,6 +45,7 @@ public class PlayThroughTests
         Assert.True(actionCamera.Enabled);
         Assert.False(s.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!.Enabled);
         Assert.True(s.World.FindObjectOfType<Bullet>()!.rayParticle!.ActiveSelf);
+        Assert.True(s.StepUntil(() => s.World.Time.TimeScale < 1f, 0.5), "the shot at the last apple should slow time");
 
         Assert.True(s.StepUntil(() => s.Game.currentTarget == 1, 20), "the arrow never reached the apple");
         Assert.True(s.StepUntil(() => s.Hud.PreLc.ActiveSelf, 10));
@@ -53,6 +54,8 @@ public class PlayThroughTests
         Assert.Equal((70 * 1) + 20, s.Money);
         Assert.Equal(2, s.Store.GetInt("unlockedLevels"));
         Assert.Equal("90", s.Scene.Complete.rewardTxt.Text);
+        Assert.Equal(1f, s.World.Time.TimeScale);
+        Assert.False(actionCamera.Enabled);
     }
 
     [Fact]

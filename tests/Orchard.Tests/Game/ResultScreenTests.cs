@@ -58,25 +58,32 @@ public class ResultScreenTests
     [Fact]
     public void TheProgressStepLightsOneMoreAppleAndTheClaimPanelFollows()
     {
-        using GameSession s = Won(level: 2, progress: 40, progressCount: 2);
+        using GameSession s = Won(level: 2, progress: 60, progressCount: 3);
         LevelComplete screen = s.Scene.Complete;
-        Assert.Equal(new[] { true, true, false, false, true }, Lit(screen));
+        Assert.Equal(new[] { true, true, true, false, true }, Lit(screen));
         Assert.False(screen.progressApples[4].GetComponent<Animator>()!.Enabled);
         Assert.True(screen.progressPage.ActiveSelf);
 
-        s.StepSeconds(1.1);
-        Assert.Equal(60f, screen.totalProgress);
-        Assert.Equal("60 %", screen.progressTxt.Text);
-        Assert.Equal(0.6f, screen.progressBar.FillAmount, 4);
-        Assert.Equal(60f, screen.slider!.Value);
-        Assert.Equal(new[] { true, true, true, false, true }, Lit(screen));
+        s.StepSeconds(0.5);
+        Assert.InRange(screen.totalProgress, 61f, 79f);
         Assert.Equal((60, 3), (s.Store.GetInt("currentProgress"), s.Store.GetInt("progressCount")));
+
+        s.StepSeconds(0.6);
+        Assert.Equal(80f, screen.totalProgress);
+        Assert.Equal("80 %", screen.progressTxt.Text);
+        Assert.Equal(0.8f, screen.progressBar.FillAmount, 4);
+        Assert.Equal(80f, screen.slider!.Value);
+        Assert.All(Lit(screen), Assert.True);
+        Assert.Equal((80, 4), (s.Store.GetInt("currentProgress"), s.Store.GetInt("progressCount")));
         Assert.True(screen.claimPage.ActiveSelf);
-        Assert.False(screen.giftPage.ActiveSelf);
         Assert.False(screen.retryBtn.ActiveSelf);
+
         s.StepSeconds(2);
         Assert.True(screen.retryBtn.ActiveSelf);
         Assert.True(screen.nextBtn.ActiveSelf);
+        // Four wins of five: no gift yet.
+        Assert.False(screen.giftPage.ActiveSelf);
+        Assert.False(screen.progressApples[4].GetComponent<Animator>()!.Enabled);
     }
 
     [Fact]
