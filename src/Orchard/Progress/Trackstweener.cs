@@ -34,6 +34,8 @@ public class Trackstweener : Behaviour
         {
             if (image != null) image.RaycastTarget = false;
         }
+        // An earlier activation's call would open the page too early.
+        CancelInvoke(EnableRayCasts);
         Invoke(EnableRayCasts, 0.6f);
 
         for (int i = 0; i < movefromTop_obj.Length; i++)
