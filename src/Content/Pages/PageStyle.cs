@@ -42,7 +42,8 @@ internal static class PageStyle
     public static UiText Label(Transform parent, string name, string text, Vector2 size, Vector2 offset, float fontSize = 28f, UiAlignment alignment = UiAlignment.MiddleCenter, bool bold = false, Color? color = null)
     {
         UiText label = UiFactory.CreateText(parent, name, text, fontSize);
-        label.Rect!.Centre(size, offset);
+        // Never shorter than one line of its text.
+        label.Rect!.Centre(new Vector2(size.X, MathF.Max(size.Y, fontSize * 1.25f)), offset);
         label.Alignment = alignment;
         label.Bold = bold;
         label.WordWrap = false;
