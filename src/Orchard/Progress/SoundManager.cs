@@ -19,11 +19,9 @@ public class SoundManager : Behaviour
     public AudioSource? levelCompleteSound;
     public AudioSource? finishSound;
 
-    /// <summary>True when the saved sound switch lets sound effects play; a missing key counts as on.</summary>
-    public static bool SoundEffectsOn => GameData.Store.GetInt(GameData.soundKey, 1) == 1;
-
-    /// <summary>Sets the effects volume of <paramref name="world"/>'s mixer from the saved sound switch.</summary>
-    public static void ApplySoundSwitch(World world) => AudioSystem.Of(world).EffectsVolume = SoundEffectsOn ? 1f : 0f;
+    /// <summary>Sets the effects volume of <paramref name="world"/>'s mixer from its saved sound switch; a missing key counts as on.</summary>
+    public static void ApplySoundSwitch(World world) =>
+        AudioSystem.Of(world).EffectsVolume = world.Settings.GetInt(GameData.soundKey, 1) == 1 ? 1f : 0f;
 
     protected override void OnCreate()
     {
