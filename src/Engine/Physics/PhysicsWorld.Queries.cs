@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     private DynamicTree.SweepCastFilterPre _sweepPre = null!;
     private DynamicTree.SweepCastFilterPost _sweepPost = null!;
     private DynamicTree.SweepCastFilterPre _moverPre = null!;
+    private DynamicTree.RayCastFilterPre _pathPre = null!;
 
     // The query in progress; queries never nest.
     private int _queryMask;
@@ -33,6 +34,7 @@ public sealed partial class PhysicsWorld
         _sweepPre = SweepAccepts;
         _sweepPost = static r => r.Lambda > 0f;
         _moverPre = MoverAccepts;
+        _pathPre = SweepAccepts;
     }
 
     /// <summary>
@@ -175,7 +177,8 @@ public sealed partial class PhysicsWorld
             for (int pass = 0; pass < 4; pass++)
             {
                 float distance = remaining.Length();
-                if (distance < 1e-6f) break;
+                // What is left after sliding can be rounding noise off a surface normal; it must not start a new contact.
+                if (distance < (pass == 0 ? 1e-7f : 1e-4f)) break;
                 Vector3 dir = remaining / distance;
                 JVector position = ToJitter(center), direction = ToJitter(dir);
                 if (!_jitter.DynamicTree.SweepCastCapsule(radius, halfLength, in upright, in position, in direction, distance + skin,

@@ -13,6 +13,9 @@ public sealed partial class PhysicsWorld
     /// <summary>A kinematic body whose transform jumps further than this in one step is teleported instead of swept.</summary>
     private const float KinematicTeleportDistance = 2f;
 
+    /// <summary>How deep a body that passed through something is put back into it.</summary>
+    private const float TunnelPenetration = 0.01f;
+
     private void PrepareBodies(float dt)
     {
         Vector3 gravityStep = Settings.Gravity * dt;
@@ -170,9 +173,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Sweeps a fast body's solid shapes along the path it took this step. Where it passed through a collider
-    /// the library made no contact with, the body goes back to where it first touched it, keeping its velocity,
-    /// so the next step makes the contact.
+    /// Checks the path a fast body took this step. Where its shapes passed through a collider the library made no
+    /// contact with, the body goes back to just inside it, keeping its velocity, so the next step makes the
+    /// contact. Where its centre of mass went into a collider (a contact that did not hold: a thin wall and a
+    /// spinning body), it goes back to where it started the step and loses the velocity into that surface.
     /// </summary>
     private void GuardTunnelling(PhysicsBody b)
     {
@@ -180,9 +184,29 @@ public sealed partial class PhysicsWorld
         JVector start = b.PrePosition;
         JVector path = j.Position - start;
         if (path.LengthSquared() < 1e-8f) return;
-        float first = 1f;
         _sweepBody = j;
-        _sweepLayer = b.Pivot.Object.Layer;
+        try
+        {
+            if (RewindToFirstMissedContact(b, start, path)) return;
+            _sweepLayer = b.Pivot.Object.Layer;
+            if (_jitter.DynamicTree.RayCast(start, path, 1f, _pathPre, _rayPost, out _, out JVector normal, out _))
+            {
+                j.Position = start;
+                j.Orientation = b.PreOrientation;
+                JVector v = j.Velocity;
+                float into = JVector.Dot(v, normal);
+                if (into < 0f) j.Velocity = v - normal * into;
+            }
+        }
+        finally
+        {
+            _sweepBody = null;
+        }
+    }
+
+    private bool RewindToFirstMissedContact(PhysicsBody b, JVector start, JVector path)
+    {
+        float first = 1f;
         foreach (Collider c in b.Colliders)
         {
             if (c.IsTrigger) continue;
@@ -195,14 +219,17 @@ public sealed partial class PhysicsWorld
             if (_jitter.GetArbiter(Math.Min(a, o), Math.Max(a, o), out _)) continue;
             first = lambda;
         }
-        _sweepBody = null;
         if (first >= 1f)
         {
             b.Rewinds = 0;
-            return;
+            return false;
         }
         // Give up after a few tries in a row rather than hold a body in front of something it never touches.
-        if (++b.Rewinds > 3) return;
-        j.Position = start + path * first;
+        if (++b.Rewinds > 3) return false;
+        // A little way in, so the next step's contact search cannot miss the overlap.
+        float length = path.Length();
+        float into = MathF.Min(TunnelPenetration, length * (1f - first));
+        b.J.Position = start + path * (first + into / length);
+        return true;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orchard.Engine;
 using Orchard.Engine.Animation;
 using Orchard.Engine.Audio;
@@ -78,7 +79,7 @@ public class AiCharacter : Behaviour
         charStatus = characterStatus.death;
         anim?.SetTrigger("death");
 
-        System.Numerics.Vector3 push = Transform.Forward * 200f;
+        Vector3 push = Transform.Forward * 200f;
         foreach (SceneObject? apple in apples)
         {
             if (apple == null || apple.IsDestroyed) continue;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orchard.Engine;
 using Orchard.Engine.Audio;
 using Orchard.Engine.Physics;
@@ -27,7 +28,7 @@ public class Apple : Behaviour
     /// <summary>Floating reward text.</summary>
     public BillboardText? scoreText;
 
-    public System.Numerics.Vector3 startingVelocity;
+    public Vector3 startingVelocity;
     public Collider? col;
 
     protected override void OnStart() => audio = GetComponent<AudioSource>();
@@ -58,7 +59,7 @@ public class Apple : Behaviour
         blastEffect?.SetActive(true);
         ringEffect?.SetActive(false);
 
-        System.Numerics.Vector3 burst = Transform.Forward * 100f;
+        Vector3 burst = Transform.Forward * 100f;
         foreach (Rigidbody body in GetComponentsInChildren<Rigidbody>())
         {
             body.IsKinematic = false;

@@ -69,6 +69,15 @@ public class GameManager : Behaviour
     protected override void OnStart()
     {
         Log.Info("Total money " + GameData.GetTotalMoney());
+        // The level number is put right before the menu shows it, or a campaign finished just before
+        // the app closed would show "Level 45" while play starts level 1.
+        if (SavedLevel > LevelCount)
+        {
+            GameData.Store.SetInt("unlockedLevels", 1);
+            Log.Info("GameReset");
+        }
+        if (GameData.SetDefault("unlockedLevels", 1)) Log.Info("Set");
+
         if (_hud == null)
         {
             Log.Error("GameManager has no HUD: no menu is shown and no level starts");
@@ -93,12 +102,6 @@ public class GameManager : Behaviour
         isLevelFailed = false;
         mainCamera = World.FindWithTag("MainCamera");
         actionCamera = World.FindObjectOfType<ActionCamera>()?.Object;
-        if (SavedLevel > LevelCount)
-        {
-            GameData.Store.SetInt("unlockedLevels", 1);
-            Log.Info("GameReset");
-        }
-        if (GameData.SetDefault("unlockedLevels", 1)) Log.Info("Set");
         _instance = this;
         GameData.SetDefault("usePostFXkey", 1);
         if (GameData.GetPostFxKey() == 1) SetHighQuality();

@@ -60,6 +60,7 @@ public class LevelFlowTests
         s.Store.SetInt("unlockedLevels", 45);
         s.Open();
         Assert.Equal(1, s.Store.GetInt("unlockedLevels"));
+        Assert.Equal("Level 1", s.Hud.currentLevelTxt.Text);
         Assert.Equal(1, s.Store.GetInt("SelectedBow"));
         Assert.Equal(1, s.Store.GetInt("musicKey"));
         Assert.Equal(1, s.Store.GetInt("usePostFXkey"));
