@@ -79,7 +79,7 @@ public sealed class GameHost : IDisposable
         finally
         {
             World.Shutdown();
-            Log.Info("Shut down");
+            Log.Info($"Shut down (peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB)");
         }
     }
 

@@ -85,14 +85,14 @@ internal sealed class MeshCache : IDisposable
 
     private static unsafe void Put(Mesh mesh, int to, int from, Rl.Mesh rm)
     {
-        System.Numerics.Vector3 p = mesh.Positions[from], n = mesh.Normals[from];
+        System.Numerics.Vector3 p = RaylibSpace.Point(mesh.Positions[from]), n = RaylibSpace.Direction(mesh.Normals[from]);
         System.Numerics.Vector2 uv = mesh.Uvs[from];
         rm.Vertices[to * 3] = p.X;
         rm.Vertices[(to * 3) + 1] = p.Y;
-        rm.Vertices[(to * 3) + 2] = -p.Z;
+        rm.Vertices[(to * 3) + 2] = p.Z;
         rm.Normals[to * 3] = n.X;
         rm.Normals[(to * 3) + 1] = n.Y;
-        rm.Normals[(to * 3) + 2] = -n.Z;
+        rm.Normals[(to * 3) + 2] = n.Z;
         rm.TexCoords[to * 2] = uv.X;
         rm.TexCoords[(to * 2) + 1] = 1f - uv.Y;
         if (rm.Colors != null)

@@ -86,7 +86,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (cameras.Count == 0) return;
         IReadOnlyList<StaticBatch> batches = scene.StaticBatches;
         int sw = Rl.Raylib.GetScreenWidth(), sh = Rl.Raylib.GetScreenHeight();
-        foreach (Camera camera in cameras) DrawCamera(scene, batches, camera, sw, sh, frame);
+        // Index loops: enumerating through the read-only list interfaces would allocate every frame.
+        for (int i = 0; i < cameras.Count; i++) DrawCamera(scene, batches, cameras[i], sw, sh, frame);
         Rl.Rlgl.Viewport(0, 0, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
     }
 
@@ -111,7 +112,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rl.Rlgl.EnableDepthTest();
 
         SetLighting(scene, eye);
-        foreach (StaticBatch b in batches) DrawMesh(b.Mesh, b.Material, Matrix4x4.Identity, frame);
+        for (int i = 0; i < batches.Count; i++) DrawMesh(batches[i].Mesh, batches[i].Material, Matrix4x4.Identity, frame);
         DrawRenderers(scene, camera, frame);
         DrawBlended(scene, camera, h, frame);
 
@@ -234,9 +235,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawBlended(RenderScene scene, Camera camera, int viewportHeight, long frame)
     {
         Vector3 eye = camera.Transform.Position;
-        foreach (TrailRenderer trail in scene.Trails) _blended.Add((trail, Vector3.Distance(trail.Transform.Position, eye)));
-        foreach (BillboardText b in scene.Billboards)
+        IReadOnlyList<TrailRenderer> trails = scene.Trails;
+        for (int i = 0; i < trails.Count; i++) _blended.Add((trails[i], Vector3.Distance(trails[i].Transform.Position, eye)));
+        IReadOnlyList<BillboardText> billboards = scene.Billboards;
+        for (int i = 0; i < billboards.Count; i++)
         {
+            BillboardText b = billboards[i];
             if (b.Enabled && !string.IsNullOrEmpty(b.Text)) _blended.Add((b, Vector3.Distance(b.Transform.Position, eye)));
         }
         if (_blended.Count == 0) return;

@@ -46,7 +46,7 @@ internal sealed class UiRenderer
             if (item.Kind == UiDrawKind.Image) DrawImage(item, turn, frame);
             else DrawText(item.Text ?? "", item.Rect, item.FontSize, item.Bold, item.WordWrap, item.Alignment, item.Color, item.OutlineWidth, item.OutlineColor, item.ShadowOffset, item.ShadowColor, turn);
         }
-        foreach (PaintCommand c in commands) DrawCommand(c, frame);
+        for (int i = 0; i < commands.Count; i++) DrawCommand(commands[i], frame);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetTexture(0);
         Rl.Rlgl.EnableBackfaceCulling();
@@ -83,7 +83,7 @@ internal sealed class UiRenderer
         uint texture = item.Picture != null ? _textures.Get(item.Picture, frame).Id : Rl.Rlgl.GetTextureIdDefault();
         if (item.Color.A > 0f)
         {
-            UiShapes.Fill(r, item.CornerRadius, item.FillMethod, item.FillAmount, item.FillOrigin, item.FillClockwise, _triangles, _scratchA, _scratchB);
+            UiShapes.Image(item, _triangles, _scratchA, _scratchB);
             Emit(_triangles, r, item.Color, texture, turn);
         }
         if (item.OutlineWidth > 0f)
@@ -99,11 +99,11 @@ internal sealed class UiRenderer
         switch (c.Kind)
         {
             case PaintKind.Picture when c.Picture != null:
-                UiShapes.Fill(c.Rect, 0f, UiFillMethod.None, 1f, 0, true, _triangles, _scratchA, _scratchB);
+                UiShapes.Whole(c.Rect, 0f, _triangles, _scratchA);
                 Emit(_triangles, c.Rect, c.Color, _textures.Get(c.Picture, frame).Id, none);
                 break;
             case PaintKind.Rect:
-                UiShapes.Fill(c.Rect, 0f, UiFillMethod.None, 1f, 0, true, _triangles, _scratchA, _scratchB);
+                UiShapes.Whole(c.Rect, 0f, _triangles, _scratchA);
                 Emit(_triangles, c.Rect, c.Color, Rl.Rlgl.GetTextureIdDefault(), none);
                 break;
             case PaintKind.Text:

@@ -50,44 +50,43 @@ internal static class UiShapes
         }
     }
 
-    /// <summary>The triangles of the visible part of an image: its outline cut down by the fill.</summary>
-    public static void Fill(Rect r, float radius, UiFillMethod method, float amount, int origin, bool clockwise, List<Vector2> triangles, List<Vector2> scratch, List<Vector2> scratch2)
+    /// <summary>
+    /// The triangles of the visible part of an image: its rounded outline cut down by its fill, read through
+    /// <see cref="UiFill"/> so every renderer agrees on where fills start.
+    /// </summary>
+    public static void Image(in UiDrawItem item, List<Vector2> triangles, List<Vector2> scratch, List<Vector2> scratch2)
+    {
+        triangles.Clear();
+        Rect r = item.Rect;
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        Outline(r, item.CornerRadius, scratch);
+        if (item.FillMethod == UiFillMethod.None || item.FillAmount >= 1f)
+        {
+            Fan(scratch, triangles);
+            return;
+        }
+        if (item.FillAmount <= 0f) return;
+        if (UiFill.TryCropLinear(item, out Rect keep, out _))
+        {
+            ClipKeep(scratch, scratch2, new Vector2(1f, 0f), keep.XMax);
+            ClipKeep(scratch2, scratch, new Vector2(-1f, 0f), -keep.XMin);
+            ClipKeep(scratch, scratch2, new Vector2(0f, 1f), keep.YMax);
+            ClipKeep(scratch2, scratch, new Vector2(0f, -1f), -keep.YMin);
+            Fan(scratch, triangles);
+            return;
+        }
+        UiFill.RadialAngles(item, out float start, out float sweep);
+        Pie(scratch, r.Center, start * Mathf.Deg2Rad, sweep * Mathf.Deg2Rad, triangles, scratch2);
+    }
+
+    /// <summary>The whole of a rectangle with rounded corners.</summary>
+    public static void Whole(Rect r, float radius, List<Vector2> triangles, List<Vector2> scratch)
     {
         triangles.Clear();
         if (r.Width <= 0f || r.Height <= 0f) return;
-        amount = method == UiFillMethod.None ? 1f : Mathf.Clamp01(amount);
-        if (amount <= 0f) return;
         Outline(r, radius, scratch);
-        switch (method)
-        {
-            case UiFillMethod.Horizontal when amount < 1f:
-                if (origin == 1) ClipKeep(scratch, scratch2, new Vector2(-1f, 0f), -(r.XMax - (r.Width * amount)));
-                else ClipKeep(scratch, scratch2, new Vector2(1f, 0f), r.XMin + (r.Width * amount));
-                Fan(scratch2, triangles);
-                return;
-            case UiFillMethod.Vertical when amount < 1f:
-                // Origin 0 grows from the bottom edge, origin 1 from the top.
-                if (origin == 1) ClipKeep(scratch, scratch2, new Vector2(0f, 1f), r.YMin + (r.Height * amount));
-                else ClipKeep(scratch, scratch2, new Vector2(0f, -1f), -(r.YMax - (r.Height * amount)));
-                Fan(scratch2, triangles);
-                return;
-            case UiFillMethod.Radial360 when amount < 1f:
-                Pie(scratch, r.Center, StartAngle(origin), amount * MathF.Tau * (clockwise ? 1f : -1f), triangles, scratch2);
-                return;
-            default:
-                Fan(scratch, triangles);
-                return;
-        }
+        Fan(scratch, triangles);
     }
-
-    /// <summary>Origin 0 is the bottom, 1 the right, 2 the top, 3 the left, as angles on a y-down screen.</summary>
-    private static float StartAngle(int origin) => (origin & 3) switch
-    {
-        1 => 0f,
-        2 => MathF.PI * 1.5f,
-        3 => MathF.PI,
-        _ => MathF.PI * 0.5f,
-    };
 
     /// <summary>The ring between the outline and the outline moved inwards by <paramref name="width"/>.</summary>
     public static void Ring(Rect r, float radius, float width, List<Vector2> triangles, List<Vector2> outer, List<Vector2> inner)

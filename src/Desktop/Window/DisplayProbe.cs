@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Orchard.Desktop.Window;
 
 /// <summary>
-/// Checks that an X display can be opened before the window library tries: it does not survive a failed start, so
-/// a machine without a display must be told so instead of crashing.
+/// Checks that an X display with OpenGL can be opened before the window library tries: it does not survive a failed
+/// start, so a machine without a display must be told so instead of crashing.
 /// </summary>
 internal static class DisplayProbe
 {
@@ -19,11 +19,19 @@ internal static class DisplayProbe
             IntPtr d = XOpenDisplay(IntPtr.Zero);
             if (d != IntPtr.Zero)
             {
-                _ = XCloseDisplay(d);
-                return true;
+                try
+                {
+                    if (HasGlx(d)) return true;
+                    reason = $"the display '{display}' has no OpenGL (GLX)";
+                    return false;
+                }
+                finally
+                {
+                    _ = XCloseDisplay(d);
+                }
             }
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (DllNotFoundException)
         {
             reason = "the X11 client library (libX11.so.6) is not installed";
             return false;
@@ -32,8 +40,23 @@ internal static class DisplayProbe
         return false;
     }
 
+    private static bool HasGlx(IntPtr display)
+    {
+        try
+        {
+            return glXQueryExtension(display, out _, out _) != 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libGL.so.1")]
+    private static extern int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);

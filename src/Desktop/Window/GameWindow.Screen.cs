@@ -78,6 +78,8 @@ internal sealed partial class GameWindow
     {
         _world.Screen.Width = Math.Max(1, Rl.Raylib.GetScreenWidth());
         _world.Screen.Height = Math.Max(1, Rl.Raylib.GetScreenHeight());
+        float scale = Rl.Raylib.GetWindowScaleDPI().X;
+        _world.Screen.Dpi = 96f * (scale > 0f ? scale : 1f);
     }
 
     /// <summary>

@@ -31,6 +31,7 @@ internal sealed partial class GameWindow : IDisposable
     private long _frame;
     private int _targetFps = int.MinValue;
     private bool _open;
+    private bool _firstFrameShown;
 
     private GameWindow(GameHost host)
     {
@@ -132,6 +133,12 @@ internal sealed partial class GameWindow : IDisposable
                 }
                 Rl.Raylib.EndDrawing();
                 KeepLibraryScreenshot();
+                if (!_firstFrameShown)
+                {
+                    _firstFrameShown = true;
+                    double startup = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    _log.Info($"First frame shown {startup.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)} s after the process started");
+                }
             }
             if (_frame % 60 == 0)
             {
@@ -164,7 +171,11 @@ internal sealed partial class GameWindow : IDisposable
 
     public void Dispose()
     {
-        if (!_open) return;
+        if (!_open)
+        {
+            LeaveCaptureFolder();
+            return;
+        }
         _open = false;
         SaveWindowSize();
         _world.Shutdown();

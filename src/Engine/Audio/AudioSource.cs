@@ -38,6 +38,9 @@ public sealed class AudioSource : Component
 
     public bool Loop { get => _main.Loop; set => _main.Loop = value; }
 
+    /// <summary>The mixer volume that scales this source on top of its own; effects unless set otherwise.</summary>
+    public AudioGroup Group { get; set; } = AudioGroup.Effects;
+
     /// <summary>Silences the source; it keeps playing (and finishing) as before.</summary>
     public bool Mute { get; set; }
 

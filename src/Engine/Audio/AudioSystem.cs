@@ -14,6 +14,7 @@ public sealed class AudioSystem : IWorldSystem
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
     private float _masterVolume = 1f;
+    private float _effectsVolume = 1f;
 
     private AudioSystem(World world) => _world = world;
 
@@ -29,6 +30,9 @@ public sealed class AudioSystem : IWorldSystem
 
     /// <summary>Multiplies every source (0 … 1).</summary>
     public float MasterVolume { get => _masterVolume; set => _masterVolume = Mathf.Clamp01(value); }
+
+    /// <summary>Multiplies every source of <see cref="AudioGroup.Effects"/> (0 … 1); a silenced source keeps playing and finishing.</summary>
+    public float EffectsVolume { get => _effectsVolume; set => _effectsVolume = Mathf.Clamp01(value); }
 
     /// <summary>A sound device pulls the mix through <see cref="Mix"/>; while false, frames advance the sources.</summary>
     public bool OutputAttached { get; set; }
@@ -87,7 +91,7 @@ public sealed class AudioSystem : IWorldSystem
         for (int i = 0; i < _sources.Count; i++)
         {
             AudioSource s = _sources[i];
-            float gain = _masterVolume, left = 1f, rightGain = 1f;
+            float gain = _masterVolume * (s.Group == AudioGroup.Effects ? _effectsVolume : 1f), left = 1f, rightGain = 1f;
             if (listener != null && s.SpatialBlend > 0f) Place(s, ear, right, ref gain, out left, out rightGain);
             s.Render(output, channels, frames, rate, gain * left, gain * rightGain);
         }

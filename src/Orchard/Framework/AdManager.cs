@@ -45,4 +45,24 @@ public class AdManager : Behaviour
     public void ShowLeaderBoards()
     {
     }
+
+    /// <summary>Belongs to the framework: opens the list of the makers' other games.</summary>
+    public void ShowMoreGames()
+    {
+    }
+
+    /// <summary>Belongs to the framework: reports a score to the game services' leaderboard.</summary>
+    public void SubmitScore(int score)
+    {
+    }
+
+    /// <summary>Belongs to the framework: shows an interstitial on the network the rotation picks.</summary>
+    public void ShowAd()
+    {
+    }
+
+    /// <summary>Belongs to the framework: shows a rewarded video whose reward the framework pays itself.</summary>
+    public void ShowRewardVideo(int coins, RewardType type)
+    {
+    }
 }

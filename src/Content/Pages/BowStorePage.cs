@@ -1,0 +1,209 @@
+using System.Numerics;
+using Orchard.Engine;
+using Orchard.Engine.Audio;
+using Orchard.Engine.UI;
+using Orchard.Game;
+using Orchard.Progress;
+
+namespace Orchard.Content.Pages;
+
+/// <summary>
+/// The bow store page of the gameplay scene's HUD: ten bow cards (bow 1 owned from the start, bows
+/// 2 … 10 for sale) with their pictures, prices and locks, the marker on the chosen bow, the balance,
+/// the unlock button with its price, the coin video and the pop-up that shows a newly unlocked bow.
+/// Everything sits in a 1040 × 600 panel, which fits every landscape window from 4:3 to 21:9.
+/// </summary>
+public sealed class BowStorePage
+{
+    /// <summary>The price of one unlock; every card shows it until its bow is owned.</summary>
+    public const int UnlockCost = 1000;
+
+    public const int BowCount = 10;
+
+    public static readonly Vector2 PanelSize = new(1040f, 600f);
+    public static readonly Vector2 CardSize = new(160f, 180f);
+
+    /// <summary>The order the unlock button sells the cards in (indices into the cards: bows 4, 8, 2, 6, 10, 3, 9, 5, 7).</summary>
+    public static readonly int[] UnlockOrder = [3, 7, 1, 5, 9, 2, 8, 4, 6];
+
+    private BowStorePage(SceneObject page, BowSelection store, UiText balance, LoadCurrentBow[] bows, UiButton back, UiButton unlock, UiButton video, UiButton popUpOk)
+    {
+        Page = page;
+        Store = store;
+        Balance = balance;
+        Bows = bows;
+        BackButton = back;
+        UnlockButton = unlock;
+        VideoButton = video;
+        PopUpOkButton = popUpOk;
+    }
+
+    /// <summary>The page object; it starts inactive and the HUD opens it.</summary>
+    public SceneObject Page { get; }
+
+    public BowSelection Store { get; }
+
+    /// <summary>The number after "Coins:"; the store and the HUD both write the balance here.</summary>
+    public UiText Balance { get; }
+
+    /// <summary>The cards by bow number − 1.</summary>
+    public IReadOnlyList<LoadCurrentBow> Bows { get; }
+
+    public UiButton BackButton { get; }
+    public UiButton UnlockButton { get; }
+    public UiButton VideoButton { get; }
+    public UiButton PopUpOkButton { get; }
+
+    /// <summary>Makes this the HUD's store page: the HUD opens it and writes the balance into it.</summary>
+    public void AttachTo(GameHud hud)
+    {
+        hud.upgradePage = Page;
+        hud.upgradeTotalMoneyTxt = Balance;
+    }
+
+    /// <summary>
+    /// Builds the page under <paramref name="parent"/> (a HUD canvas or one of its pages), inactive;
+    /// <paramref name="unlockSound"/> plays on every unlock.
+    /// </summary>
+    public static BowStorePage Build(Transform parent, AudioClip? unlockSound = null)
+    {
+        UiRect root = UiFactory.CreateRect(parent, "BowStorePage").Stretch();
+        SceneObject page = root.Object;
+        page.SetActive(false);
+        PageStyle.Dim(page.Transform);
+        UiImage panel = PageStyle.Panel(page.Transform, "Panel", PanelSize);
+        Transform p = panel.Transform;
+
+        UiText title = PageStyle.Label(p, "Title", "BOW STORE", new Vector2(420f, 60f), new Vector2(0f, 255f), 46f, bold: true, color: PageStyle.Gold);
+        UiButton back = PageStyle.Button(p, "Back", PageStyle.Red, "BACK", new Vector2(140f, 60f), new Vector2(-430f, 255f));
+
+        UiRect wallet = UiFactory.CreateRect(p, "Wallet").Centre(new Vector2(260f, 56f), new Vector2(360f, 255f));
+        PageStyle.Icon(wallet.Transform, "Coin", PageIcons.Coin, new Vector2(44f, 44f), new Vector2(-104f, 0f));
+        PageStyle.Label(wallet.Transform, "CoinsCaption", "Coins:", new Vector2(100f, 50f), new Vector2(-24f, 0f), 30f, UiAlignment.MiddleLeft);
+        UiText balance = PageStyle.Label(wallet.Transform, "Balance", "0", new Vector2(110f, 50f), new Vector2(81f, 0f), 30f, UiAlignment.MiddleLeft, bold: true, color: PageStyle.Gold);
+
+        // Cards and the marker share one parent with the same anchors, so putting the marker at a
+        // card's world position puts it on that card.
+        UiRect grid = UiFactory.CreateRect(p, "Cards").Centre(new Vector2(900f, 384f), new Vector2(0f, 20f));
+        var bows = new LoadCurrentBow[BowCount];
+        var cards = new SceneObject[BowCount];
+        for (int i = 0; i < BowCount; i++)
+        {
+            var at = new Vector2(-368f + (184f * (i % 5)), i < 5 ? 102f : -102f);
+            bows[i] = Card(grid.Transform, i + 1, at);
+            cards[i] = bows[i].Object;
+        }
+        // Made after the cards, so it is drawn over the one it surrounds.
+        UiImage marker = UiFactory.CreateImage(grid.Transform, "Selected", Color.Clear);
+        marker.Rect!.Centre(CardSize + new Vector2(16f, 16f));
+        marker.OutlineWidth = 6f;
+        marker.OutlineColor = PageStyle.Marker;
+        marker.CornerRadius = 20f;
+        marker.RaycastTarget = false;
+
+        UiButton unlock = PageStyle.Button(p, "UnlockRandom", PageStyle.Green, null, new Vector2(320f, 84f), new Vector2(-180f, -240f));
+        PageStyle.Label(unlock.Transform, "Label", "UNLOCK RANDOM", new Vector2(290f, 40f), new Vector2(0f, 16f), 30f, bold: true);
+        PageStyle.Icon(unlock.Transform, "Coin", PageIcons.Coin, new Vector2(28f, 28f), new Vector2(-40f, -20f));
+        PageStyle.Label(unlock.Transform, "Price", UnlockCost.ToString(), new Vector2(100f, 32f), new Vector2(16f, -20f), 26f, UiAlignment.MiddleLeft, color: PageStyle.Gold);
+
+        UiButton video = PageStyle.Button(p, "WatchVideo", PageStyle.Blue, null, new Vector2(320f, 84f), new Vector2(180f, -240f));
+        UiImage videoIcon = PageStyle.Icon(video.Transform, "Video", PageIcons.Video, new Vector2(56f, 48f), new Vector2(-112f, 0f));
+        // The icon pulses rather than the button, whose place the page entrance owns.
+        videoIcon.Object.AddComponent(new GlideScaleAnimation { loop = true });
+        PageStyle.Label(video.Transform, "Label", "FREE COINS", new Vector2(200f, 36f), new Vector2(30f, 14f), 28f, bold: true);
+        PageStyle.Label(video.Transform, "Reward", "+" + BowSelection.VideoReward, new Vector2(200f, 30f), new Vector2(30f, -20f), 26f, color: PageStyle.Gold);
+
+        (SceneObject popUp, SceneObject[] unlocked, UiButton ok) = UnlockPopUp(page.Transform);
+
+        page.AddComponent<AudioSource>();
+        BowSelection store = page.AddComponent(new BowSelection
+        {
+            allBowsButtons = cards,
+            bowUnlockedSnd = unlockSound,
+            totalMoneyTxt = balance,
+            unlockCost = UnlockCost,
+            unlockRamdomBtn = unlock.Object,
+            selectedImg = marker.Object,
+            UnlockBowPopUp = popUp,
+            unlockGiftImgs = unlocked,
+            unlockNumbers = UnlockOrder,
+        });
+        unlock.OnClick += store.UnlockRandom;
+        video.OnClick += store.WatchVideoForCoins;
+        back.OnClick += () =>
+        {
+            page.SetActive(false);
+            GameHud._instance?.ShowMenu();
+        };
+        ok.OnClick += () =>
+        {
+            popUp.SetActive(false);
+            foreach (SceneObject picture in unlocked) picture.SetActive(false);
+        };
+
+        var pressable = bows.Select(b => b.GetComponent<UiImage>()).Append(unlock.TargetImage).Append(video.TargetImage).Append(back.TargetImage);
+        page.AddComponent(new Trackstweener
+        {
+            movefromTop_obj = [title.Object],
+            fromLeft_obj = [grid.Object],
+            scalefrom_obj = [wallet.Object],
+            fromDown_obj = [unlock.Object, video.Object],
+            Test = pressable.ToArray(),
+        });
+        return new BowStorePage(page, store, balance, bows, back, unlock, video, ok);
+    }
+
+    private static LoadCurrentBow Card(Transform grid, int bow, Vector2 at)
+    {
+        UiButton card = UiFactory.CreateButton(grid, "Bow" + bow, PageStyle.Card);
+        UiImage face = card.TargetImage!;
+        face.Rect!.Centre(CardSize, at);
+        face.CornerRadius = 16f;
+        face.OutlineWidth = 3f;
+        face.OutlineColor = PageStyle.CardEdge;
+        Transform c = card.Transform;
+        PageStyle.Label(c, "Name", "BOW " + bow, new Vector2(140f, 28f), new Vector2(0f, 70f), 22f, bold: true);
+        PageStyle.Icon(c, "Picture", BowIcons.For(bow), new Vector2(110f, 110f), new Vector2(0f, 4f));
+        UiText price = PageStyle.Label(c, "Price", "", new Vector2(100f, 30f), new Vector2(0f, -66f), 24f, bold: true, color: PageStyle.Gold);
+
+        // The lock dims the picture and shows the coin beside the price until the bow is owned; bow 1 never has one.
+        SceneObject? lockObj = null;
+        if (bow != 1)
+        {
+            lockObj = UiFactory.CreateRect(c, "Lock").Stretch().Object;
+            UiImage shade = UiFactory.CreateImage(lockObj.Transform, "Shade", new Color(0f, 0f, 0f, 0.45f));
+            shade.Rect!.Centre(new Vector2(CardSize.X - 12f, 120f), new Vector2(0f, 4f));
+            shade.CornerRadius = 12f;
+            shade.RaycastTarget = false;
+            PageStyle.Icon(lockObj.Transform, "LockIcon", PageIcons.Lock, new Vector2(56f, 56f), new Vector2(0f, 4f));
+            PageStyle.Icon(lockObj.Transform, "Coin", PageIcons.Coin, new Vector2(24f, 24f), new Vector2(-46f, -66f));
+        }
+        LoadCurrentBow load = card.Object.AddComponent(new LoadCurrentBow { bowNum = bow, cost = UnlockCost, costTxt = price, lockImg = lockObj });
+        card.OnClick += load.SelectBow;
+        card.Object.AddComponent<ButtonPunchScale>();
+        return load;
+    }
+
+    private static (SceneObject PopUp, SceneObject[] Unlocked, UiButton Ok) UnlockPopUp(Transform page)
+    {
+        UiRect root = UiFactory.CreateRect(page, "UnlockPopUp").Stretch();
+        root.Object.SetActive(false);
+        PageStyle.Dim(root.Transform);
+        UiImage panel = PageStyle.Panel(root.Transform, "Panel", new Vector2(520f, 400f));
+        panel.Object.AddComponent(new GlideScaleAnimation { time = 0.5f });
+        Transform p = panel.Transform;
+        PageStyle.Label(p, "Title", "NEW BOW UNLOCKED!", new Vector2(460f, 56f), new Vector2(0f, 150f), 36f, bold: true, color: PageStyle.Gold);
+        UiImage glow = UiFactory.CreateImage(p, "Glow", new Color(1f, 0.9f, 0.5f, 0.18f));
+        glow.Rect!.Centre(new Vector2(220f, 220f), new Vector2(0f, 10f));
+        glow.CornerRadius = 110f;
+        glow.RaycastTarget = false;
+        var unlocked = new SceneObject[BowCount];
+        for (int i = 0; i < BowCount; i++)
+        {
+            unlocked[i] = PageStyle.Icon(p, "UnlockedBow" + (i + 1), BowIcons.For(i + 1), new Vector2(200f, 200f), new Vector2(0f, 10f)).Object;
+            unlocked[i].SetActive(false);
+        }
+        UiButton ok = PageStyle.Button(p, "Ok", PageStyle.Green, "GREAT!", new Vector2(200f, 70f), new Vector2(0f, -145f));
+        return (root.Object, unlocked, ok);
+    }
+}

@@ -1,0 +1,36 @@
+using Orchard.Engine;
+using Orchard.Progress;
+
+namespace Orchard.Content.Pages;
+
+/// <summary>
+/// The scenes in front of the gameplay scene: the start scene at build index 0 and the loading scene
+/// "Loading" at build index 1. The gameplay scene "InGame" is registered after them (index 2).
+/// </summary>
+public static class FrontEndScenes
+{
+    public const string StartScene = "Start";
+    public const string LoadingScene = "Loading";
+
+    /// <summary>Registers the start and loading scenes as the first two of <paramref name="world"/>'s scene list.</summary>
+    /// <exception cref="InvalidOperationException">Scenes are registered already, so these would not get build indices 0 and 1.</exception>
+    public static void Register(World world)
+    {
+        if (world.Scenes.SceneCountInBuildSettings != 0)
+            throw new InvalidOperationException($"The start and loading scenes must be registered first; {world.Scenes.SceneCountInBuildSettings} scenes are registered already.");
+        world.Scenes.Register(StartScene, BuildStart);
+        world.Scenes.Register(LoadingScene, scene => LoadingScreen.Build(scene));
+    }
+
+    /// <summary>
+    /// The start scene: the one-time full-screen switch on an object that lives for the whole run (its
+    /// delayed call outlasts this scene), and the hand-over to the loading screen.
+    /// </summary>
+    private static void BuildStart(Scene scene)
+    {
+        SceneObject fullScreen = scene.CreateObject("FullScreen");
+        fullScreen.AddComponent<KeepAcrossLoads>();
+        fullScreen.AddComponent<FullScreenController>();
+        scene.CreateObject("StartUp").AddComponent<StartUpLoader>();
+    }
+}
