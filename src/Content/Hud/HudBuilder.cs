@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orchard.Content.Pages;
 using Orchard.Engine;
 using Orchard.Engine.Animation;
 using Orchard.Engine.Audio;
@@ -75,13 +76,19 @@ public static class HudBuilder
         UiButton cancel = HudStyle.Button(hud.shootingHUD.Transform, "Cancel", "Cancel", HudStyle.Bad, UiAlignment.BottomRight, new Vector2(150f, 60f), new Vector2(76f, 270f));
 
         hud.MenuPage = HudStyle.Page(root, "MenuPage");
-        UiButton play = Menu(hud);
+        (UiButton play, UiButton bows, UiButton settings) = Menu(hud);
         hud.TaskPage = HudStyle.Page(root, "TaskPage");
         (TaskPopUp task, UiButton closeTask) = Briefing(hud.TaskPage);
         hud.watchVideoPage = HudStyle.Page(root, "ContinuePage");
         (WatchVideoPopUp offer, UiButton watch, UiButton giveUp) = ContinueOffer(hud.watchVideoPage);
 
         canvas.AddComponent(hud);
+        // The store and settings open over the menu, so they come after it.
+        BowStorePage store = BowStorePage.Build(root, bowUnlocked);
+        store.AttachTo(hud);
+        SettingsPage settingsPage = SettingsPage.Build(root);
+        settingsPage.AttachTo(hud, settings);
+        bows.OnClick += hud.ShowBowSelection;
 
         SceneObject pagesCanvas = CanvasRoot(scene, "Pages", 1);
         (LevelComplete complete, UiButton retry, UiButton next, UiButton home, UiButton video) = ResultPages.Complete(pagesCanvas.Transform, bowUnlocked);
@@ -167,7 +174,7 @@ public static class HudBuilder
         hud.targetTxt = HudStyle.Label(b, "Target", "", HudStyle.BodySize, UiAlignment.BottomRight, new Vector2(84f, 50f), new Vector2(12f, 8f), HudStyle.Title);
     }
 
-    private static UiButton Menu(GameHud hud)
+    private static (UiButton Play, UiButton Bows, UiButton Settings) Menu(GameHud hud)
     {
         Transform page = hud.MenuPage.Transform;
         HudStyle.Backdrop(page, new Color(0f, 0f, 0f, 0.3f));
@@ -182,7 +189,9 @@ public static class HudBuilder
         coin.CornerRadius = 14f;
         coin.RaycastTarget = false;
         hud.menuTotalMoneyTxt = HudStyle.Label(p, "MenuMoney", "0", HudStyle.BodySize, UiAlignment.BottomCenter, new Vector2(160f, 40f), new Vector2(30f, 28f), HudStyle.Gold);
-        return play;
+        UiButton bows = HudStyle.Button(p, "Bows", "Bows", HudStyle.Neutral, UiAlignment.BottomLeft, new Vector2(150f, 60f), new Vector2(30f, 22f));
+        UiButton settings = HudStyle.Button(p, "SettingsButton", "Settings", HudStyle.Neutral, UiAlignment.BottomRight, new Vector2(150f, 60f), new Vector2(30f, 22f));
+        return (play, bows, settings);
     }
 
     private static (TaskPopUp, UiButton) Briefing(SceneObject pageObject)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orchard.Content.Pages;
 using Orchard.Content.Scenes;
 using Orchard.Engine;
 using Orchard.Engine.Animation;
@@ -77,8 +78,6 @@ public static class ResultPages
             coins[i] = coin.Object;
         }
 
-        SceneObject gift = HudStyle.Page(p, "GiftPage");
-        HudStyle.Label(gift.Transform, "Gift", "A new bow is yours!", HudStyle.HeadingSize, UiAlignment.MiddleCenter, new Vector2(600f, 60f), new Vector2(0f, -10f), HudStyle.Gold);
 
         UiButton video = HudStyle.Button(p, "Video500", "Watch video: x4 coins", HudStyle.Neutral, UiAlignment.BottomCenter, new Vector2(420f, 70f), new Vector2(0f, 128f));
         UiText multiplied = HudStyle.Label(p, "RewardMultiply", "", HudStyle.SmallSize, UiAlignment.BottomCenter, new Vector2(300f, 30f), new Vector2(0f, 200f), HudStyle.Gold);
@@ -94,7 +93,6 @@ public static class ResultPages
             progressFill = sliderFill,
             progressPage = progress,
             claimPage = claim,
-            giftPage = gift,
             progressApples = apples,
             totalMoneyTxt = total,
             rewardTxt = reward,
@@ -106,6 +104,8 @@ public static class ResultPages
             imgs = coins,
             pos = coinOrigin.Object,
         };
+        // The gift page opens over the whole screen, above the complete page's buttons.
+        complete.giftPage = GiftBowPage.Build(canvas).Page;
         pageObject.AddComponent(complete);
         return (complete, retry, next, home, video);
     }

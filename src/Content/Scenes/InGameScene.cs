@@ -2,6 +2,7 @@ using System.Numerics;
 using Orchard.Content.Hud;
 using Orchard.Content.Levels;
 using Orchard.Engine;
+using Orchard.Engine.Audio;
 using Orchard.Engine.Physics;
 using Orchard.Engine.Rendering;
 using Orchard.Game;
@@ -25,12 +26,16 @@ public static class InGameScene
     /// <summary>Where the level files are next to the game's binaries.</summary>
     public static string DefaultLevelFolder => Path.Combine(AppContext.BaseDirectory, "levels");
 
-    /// <summary>Registers the scene at the next build index (see <see cref="BuildIndex"/>).</summary>
-    public static SceneDefinition Register(World world, string? levelFolder = null, SoundSet? sounds = null)
+    /// <summary>
+    /// Registers the scene at the next build index (see <see cref="BuildIndex"/>), reading the level files from
+    /// <paramref name="levelFolder"/> (next to the binaries by default); <paramref name="sounds"/> gives the scene's
+    /// sounds when it is built, and without it the scene is silent.
+    /// </summary>
+    public static SceneDefinition Register(World world, string? levelFolder = null, Func<SoundSet>? sounds = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         string folder = levelFolder ?? DefaultLevelFolder;
-        return world.Scenes.Register(Name, scene => Build(scene, folder, sounds ?? SoundSet.Silent));
+        return world.Scenes.Register(Name, scene => Build(scene, folder, sounds?.Invoke() ?? SoundSet.Silent));
     }
 
     /// <summary>Builds the scene from the level files in <paramref name="levelFolder"/>, yielding the share of levels built.</summary>
@@ -40,8 +45,7 @@ public static class InGameScene
         SetUpLayers(scene.World);
         var palette = new Palette();
 
-        SceneObject sound = scene.CreateObject("SoundManager");
-        SoundManager soundManager = sound.AddComponent<SoundManager>();
+        SoundManager soundManager = Music(scene, sounds);
         SceneObject sunObject = scene.CreateObject("Sun");
         sunObject.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
         Light sun = sunObject.AddComponent<Light>();
@@ -100,6 +104,26 @@ public static class InGameScene
         for (int layer = 0; layer < PhysicsSettings.LayerCount; layer++) s.IgnoreLayerCollision(LevelContentBuilder.WalkerLayer, layer);
     }
 
+    private static SoundManager Music(Scene scene, SoundSet sounds)
+    {
+        SceneObject sound = scene.CreateObject("SoundManager");
+        AudioSource Source(string name, AudioClip? clip, bool loop, float volume)
+        {
+            AudioSource s = sound.CreateChild(name).AddComponent<AudioSource>();
+            s.Clip = clip;
+            s.Loop = loop;
+            s.Volume = volume;
+            return s;
+        }
+        return sound.AddComponent(new SoundManager
+        {
+            menuBg = Source("MenuMusic", sounds.MenuMusic, loop: true, 0.5f),
+            ambienceSound = Source("Ambience", sounds.AmbienceOrchard, loop: true, 0.4f),
+            levelCompleteSound = Source("LevelComplete", sounds.LevelComplete, loop: false, 0.75f),
+            finishSound = Source("Finish", sounds.FinishSound, loop: false, 0.8f),
+        });
+    }
+
     private static SceneObject LevelObject(SceneObject levelRoot, LevelData data, Light sun, Palette palette, SoundSet sounds)
     {
         SceneObject level = levelRoot.CreateChild("Level " + data.Number);
@@ -107,7 +131,7 @@ public static class InGameScene
         spot.Transform.LocalPosition = data.Player.Position + new Vector3(0f, BodyMetrics.ArcherEyeHeight, 0f);
         spot.Transform.LocalRotation = Rotation.Euler(0f, data.Player.Yaw, 0f);
         level.AddComponent(new LevelManager { totalTarget = data.TotalTarget, totalArrows = data.TotalArrows, pos = spot });
-        level.AddComponent(new LevelContent { Level = data, Sun = sun, Palette = palette, SplashClip = sounds.AppleSplash, DeathClip = sounds.Death });
+        level.AddComponent(new LevelContent { Level = data, Sun = sun, Palette = palette, Sounds = sounds });
         level.SetActive(false);
         return level;
     }

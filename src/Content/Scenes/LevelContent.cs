@@ -2,6 +2,7 @@ using Orchard.Content.Levels;
 using Orchard.Engine;
 using Orchard.Engine.Audio;
 using Orchard.Engine.Rendering;
+using Orchard.Progress;
 
 namespace Orchard.Content.Scenes;
 
@@ -19,8 +20,7 @@ public sealed class LevelContent : Behaviour
 
     public Palette Palette { get; init; } = new();
 
-    public AudioClip? SplashClip { get; init; }
-    public AudioClip? DeathClip { get; init; }
+    public SoundSet Sounds { get; init; } = SoundSet.Silent;
 
     /// <summary>The built content, or null before the level was first switched on.</summary>
     public SceneObject? Content { get; private set; }
@@ -31,7 +31,7 @@ public sealed class LevelContent : Behaviour
     public void EnsureBuilt()
     {
         if (Content != null) return;
-        var builder = new LevelContentBuilder(Level, Palette, SplashClip, DeathClip);
+        var builder = new LevelContentBuilder(Level, Palette, Sounds.AppleSplash, Sounds.Death);
         Content = World.Instantiate(new Prefab("Content", builder.Build), Transform.Position, Transform.Rotation, Transform);
     }
 
@@ -39,5 +39,14 @@ public sealed class LevelContent : Behaviour
     {
         EnsureBuilt();
         EnvironmentLook.Of(Level.Environment).Apply(World, Sun);
+        // The level's own ambience, which the level controller starts with the level.
+        AudioSource? ambience = SoundManager._instance?.ambienceSound;
+        AudioClip? clip = Sounds.AmbienceOf(Level.Environment);
+        if (ambience != null && clip != null && ambience.Clip != clip)
+        {
+            bool playing = ambience.IsPlaying;
+            ambience.Clip = clip;
+            if (playing) ambience.Play();
+        }
     }
 }

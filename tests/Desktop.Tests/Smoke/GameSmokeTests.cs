@@ -26,7 +26,7 @@ public class GameSmokeTests
         Assert.True(counts.Values.Max() < image.Width * image.Height * 0.6, "one colour covers most of the picture");
 
         string[] log = data.LogLines();
-        Assert.Contains(log, l => l.Contains("Scene 'Title' (0) loaded", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("Scene 'Start' (0) loaded", StringComparison.Ordinal));
         Assert.DoesNotContain(log, l => l.Contains("[Error]", StringComparison.Ordinal));
         // The only warning allowed is the one for a machine without a sound device.
         string[] warnings = log.Where(l => l.Contains("[Warning]", StringComparison.Ordinal)).ToArray();
@@ -51,7 +51,7 @@ public class GameSmokeTests
         using var data = new TempDataDir();
         GameRun run = GameProcess.Run(["--headless", "--data-dir", data.Path, "--exit-after", "2", "--log-console"], noDisplay: true);
         Assert.Equal(0, run.ExitCode);
-        Assert.Contains("Scene 'Title' (0) loaded", run.Output);
+        Assert.Contains("Scene 'Start' (0) loaded", run.Output);
         Assert.Contains("Exiting after 2 s", run.Output);
     }
 
