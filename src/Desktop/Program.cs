@@ -1,4 +1,5 @@
 using Orchard.Content;
+using Orchard.Content.Autoplay;
 using Orchard.Desktop.Cli;
 using Orchard.Desktop.Hosting;
 
@@ -6,5 +7,6 @@ return GameCommandLine.Run(args, options =>
 {
     using GameHost host = GameHost.Create(options);
     ContentRoot.RegisterScenes(host.World);
+    if (options.Autoplay) Autoplayer.Attach(host.World, host.World.Random.Seed, campaign: true);
     return host.Run();
 });

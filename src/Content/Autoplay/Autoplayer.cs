@@ -139,11 +139,18 @@ public sealed partial class Autoplayer : IWorldSystem
             string reason = won ? "all apples down" : game.currentTarget < (game.levelManager?.totalTarget ?? 0) && left <= 0 ? "out of arrows" : "a person was hit";
             var outcome = new LevelOutcome(_level, _arrowsGiven, game.levelManager?.totalTarget ?? 0, won, _arrowsGiven - left, _world.Time.TimeAsDouble - _playStart, reason);
             _outcomes.Add(outcome);
+            _world.Log.Info($"Autoplay: level {outcome.Level} {(won ? "won" : "lost")} with {outcome.ArrowsUsed} of {outcome.ArrowsGiven} arrows ({outcome.Reason})");
             LevelFinished?.Invoke(outcome);
         }
         if (!_recorded) return false;
         if (!Campaign) return true;
-        if (hud.PreLc.ActiveInHierarchy && c.Complete.canClick)
+        if (c.Gift.Page.ActiveInHierarchy)
+        {
+            // A gift bow costs a video; the demo goes on without it.
+            Tap(c.Gift.DeclineButton.GetComponent<UiRect>()!);
+            _wait = 30;
+        }
+        else if (hud.PreLc.ActiveInHierarchy && c.Complete.canClick)
         {
             Tap(c.Next.GetComponent<UiRect>()!);
             _wait = 30;

@@ -91,7 +91,7 @@ public static class HudBuilder
         bows.OnClick += hud.ShowBowSelection;
 
         SceneObject pagesCanvas = CanvasRoot(scene, "Pages", 1);
-        (LevelComplete complete, UiButton retry, UiButton next, UiButton home, UiButton video) = ResultPages.Complete(pagesCanvas.Transform, bowUnlocked);
+        (LevelComplete complete, UiButton retry, UiButton next, UiButton home, UiButton video, GiftBowPage gift) = ResultPages.Complete(pagesCanvas.Transform, bowUnlocked);
         (LevelFailed failed, UiButton failedRetry, UiButton failedVideo) = ResultPages.Failed(pagesCanvas.Transform);
         hud.PreLc = complete.Object;
         hud.levelFailed = failed.Object;
@@ -114,6 +114,9 @@ public static class HudBuilder
             Failed = failed,
             Task = task,
             Continue = offer,
+            Gift = gift,
+            Store = store,
+            Settings = settingsPage,
         });
 
         shootEvents.OnPointerDown += _ => CurrentGunSwitch._instance?.OnPress();

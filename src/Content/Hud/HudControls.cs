@@ -1,3 +1,4 @@
+using Orchard.Content.Pages;
 using Orchard.Engine;
 using Orchard.Engine.UI;
 using Orchard.Game;
@@ -26,6 +27,9 @@ public sealed class HudControls : Component
     public LevelFailed Failed { get; init; } = null!;
     public TaskPopUp Task { get; init; } = null!;
     public WatchVideoPopUp Continue { get; init; } = null!;
+    public GiftBowPage Gift { get; init; } = null!;
+    public BowStorePage Store { get; init; } = null!;
+    public SettingsPage Settings { get; init; } = null!;
 
     /// <summary>The shoot control (the HUD's <see cref="GameHud.shootImg"/>).</summary>
     public UiImage Shoot => Hud.shootImg;

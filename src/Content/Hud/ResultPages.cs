@@ -12,7 +12,7 @@ namespace Orchard.Content.Hud;
 /// <summary>The level complete page (progress bar, gift apples, coins and the result buttons) and the level failed page.</summary>
 public static class ResultPages
 {
-    public static (LevelComplete, UiButton Retry, UiButton Next, UiButton Home, UiButton Video) Complete(Transform canvas, AudioClip? bowUnlocked)
+    public static (LevelComplete, UiButton Retry, UiButton Next, UiButton Home, UiButton Video, GiftBowPage Gift) Complete(Transform canvas, AudioClip? bowUnlocked)
     {
         SceneObject pageObject = HudStyle.Page(canvas, "PreLc");
         pageObject.AddComponent<AudioSource>();
@@ -105,9 +105,10 @@ public static class ResultPages
             pos = coinOrigin.Object,
         };
         // The gift page opens over the whole screen, above the complete page's buttons.
-        complete.giftPage = GiftBowPage.Build(canvas).Page;
+        GiftBowPage gift = GiftBowPage.Build(canvas);
+        complete.giftPage = gift.Page;
         pageObject.AddComponent(complete);
-        return (complete, retry, next, home, video);
+        return (complete, retry, next, home, video, gift);
     }
 
     public static (LevelFailed, UiButton Retry, UiButton Video) Failed(Transform canvas)

@@ -66,6 +66,8 @@ public sealed class GameCommandLine
         CustomParser = ParseSeconds,
     };
 
+    private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the autoplayer play the campaign, level after level, as a demo." };
+
     private readonly Option<bool> _logConsole = new("--log-console") { Description = "Also write the log to the console.", Recursive = true };
 
     public GameCommandLine(Func<GameOptions, int> runGame)
@@ -73,7 +75,7 @@ public sealed class GameCommandLine
         ArgumentNullException.ThrowIfNull(runGame);
         _network.AcceptOnlyFromAmong("auto", "online", "offline");
         Root = new RootCommand("Orchard Archer: shoot the apples off people's heads, without hitting the people.");
-        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _headless, _screenshot, _screenshotAt, _exitAfter, _logConsole])
+        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _logConsole])
             Root.Options.Add(o);
         Root.Validators.Add(Validate);
         Root.SetAction(parse => runGame(ReadOptions(parse)));
@@ -121,6 +123,7 @@ public sealed class GameCommandLine
             ScreenshotAt = parse.GetValue(_screenshotAt) ?? 1.0,
             ExitAfter = parse.GetValue(_exitAfter),
             LogConsole = parse.GetValue(_logConsole),
+            Autoplay = parse.GetValue(_autoplay),
         };
     }
 

@@ -30,6 +30,9 @@ public sealed record GameOptions
     /// <summary>Quit after this many seconds (real time in a window, stepped time headless).</summary>
     public double? ExitAfter { get; init; }
 
+    /// <summary>The autoplayer plays the campaign (a demo).</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Also write the log to the console.</summary>
     public bool LogConsole { get; init; }
 }

@@ -18,5 +18,6 @@ public static class Subcommands
     public static void AddTo(GameCommandLine cli)
     {
         ArgumentNullException.ThrowIfNull(cli);
+        cli.Root.Subcommands.Add(LevelCommands.Create(cli));
     }
 }

@@ -53,6 +53,12 @@ public sealed class GameHost : IDisposable
     public Log Log { get; }
     public World World { get; }
 
+    /// <summary>
+    /// Asked by the window after each frame is drawn: a file to save the frame into, or null. Tools that walk the
+    /// game (the level pictures) set it.
+    /// </summary>
+    public Func<string?>? ScreenshotRequest { get; set; }
+
     /// <summary>Null when no data folder could be used.</summary>
     public DataPaths? Paths { get; }
 

@@ -131,6 +131,7 @@ internal sealed partial class GameWindow : IDisposable
                     screenshotDone = true;
                     SaveScreenshot(_options.ScreenshotPath!);
                 }
+                if (_host.ScreenshotRequest?.Invoke() is { } requested) SaveScreenshot(requested);
                 Rl.Raylib.EndDrawing();
                 KeepLibraryScreenshot();
                 if (!_firstFrameShown)

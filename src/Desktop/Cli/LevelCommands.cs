@@ -1,0 +1,74 @@
+using System.CommandLine;
+using System.Globalization;
+using Orchard.Content.Autoplay;
+using Orchard.Content.Levels;
+using Orchard.Content.Scenes;
+using Orchard.Desktop.Hosting;
+using Orchard.Game;
+
+namespace Orchard.Desktop.Cli;
+
+/// <summary>
+/// "levels check [N]": plays every level (or level N) headless with the autoplayer and prints a line per level;
+/// "levels shots DIR": opens each level in the window and saves a picture of its opening view.
+/// </summary>
+public static class LevelCommands
+{
+    public static Command Create(GameCommandLine cli)
+    {
+        ArgumentNullException.ThrowIfNull(cli);
+        var number = new Argument<int?>("level") { Description = $"Only this level (1 to {GameManager.LevelCount}).", Arity = ArgumentArity.ZeroOrOne };
+        number.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is { } n && (n < 1 || n > GameManager.LevelCount)) r.AddError($"level {n} does not exist: give 1 to {GameManager.LevelCount}.");
+        });
+        var check = new Command("check", "Play every level (or one) headless with the autoplayer; exit code 1 if any is lost or does not load.") { number };
+        check.SetAction(parse => Check(cli.ReadOptions(parse), parse.GetValue(number), parse.InvocationConfiguration.Output));
+
+        var folder = new Argument<string>("dir") { Description = "The folder to write level-NN.png into (created if missing)." };
+        var shots = new Command("shots", "Open each level in the window and save a picture of its opening view as DIR/level-NN.png.") { folder };
+        shots.SetAction(parse => Shots(cli.ReadOptions(parse), parse.GetValue(folder)!, parse.InvocationConfiguration.Output));
+
+        return new Command("levels", "Level tools: play them all with the autoplayer, or take a picture of each.") { check, shots };
+    }
+
+    /// <summary>Plays the levels and prints: number, arrows given, required apples, won or lost, arrows used, game seconds.</summary>
+    public static int Check(GameOptions options, int? only, TextWriter output)
+    {
+        ulong seed = options.Seed ?? 1;
+        IEnumerable<int> levels = only is { } n ? [n] : Enumerable.Range(1, GameManager.LevelCount);
+        int lost = 0;
+        foreach (int level in levels)
+        {
+            string file = Path.Combine(InGameScene.DefaultLevelFolder, LevelLoader.FileName(level));
+            try
+            {
+                LevelLoader.LoadFile(file);
+            }
+            catch (LevelFormatException e)
+            {
+                output.WriteLine($"level {level:00}  does not load: {e.Message}");
+                lost++;
+                continue;
+            }
+            LevelOutcome o = AutoplayRun.PlayLevel(level, seed).Outcome;
+            if (!o.Won) lost++;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {o.Level:00}  arrows {o.ArrowsGiven,2}  apples {o.Required,2}  {(o.Won ? "won " : "lost")}  used {o.ArrowsUsed,2}  {o.GameSeconds,6:0.0} s{(o.Won ? "" : "  (" + o.Reason + ")")}"));
+        }
+        output.WriteLine(lost == 0 ? "every level won" : $"{lost} level(s) lost or not loaded");
+        return lost == 0 ? ExitCodes.Success : ExitCodes.Failure;
+    }
+
+    private static int Shots(GameOptions options, string folder, TextWriter output)
+    {
+        string full = Path.GetFullPath(folder);
+        Directory.CreateDirectory(full);
+        using GameHost host = GameHost.Create(options with { Headless = false });
+        var director = LevelShotDirector.Attach(host, full);
+        int code = host.Run();
+        foreach (string written in director.Written) output.WriteLine(written);
+        if (code != ExitCodes.Success) return code;
+        return director.Written.Count == GameManager.LevelCount ? ExitCodes.Success : ExitCodes.Failure;
+    }
+}
