@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Orchard.Engine.Rendering;
+
+public sealed partial class Mesh
+{
+    /// <summary>
+    /// One mesh holding every part moved by its matrix, with the part's colour baked into the vertex colours (times
+    /// any colours the part's mesh has). Normals follow the matrices, and a mirroring matrix (negative scale) keeps
+    /// its faces facing outwards.
+    /// </summary>
+    /// <remarks>Used to merge a level's static scenery into a few meshes, so the renderer draws it in a few calls.</remarks>
+    public static Mesh Combine(string name, IReadOnlyList<MeshPart> parts)
+    {
+        int vertices = 0, indices = 0;
+        foreach (MeshPart part in parts)
+        {
+            vertices += part.Mesh.VertexCount;
+            indices += part.Mesh._indices.Length;
+        }
+        var p = new Vector3[vertices];
+        var n = new Vector3[vertices];
+        var uv = new Vector2[vertices];
+        var col = new Color[vertices];
+        var idx = new int[indices];
+        int v0 = 0, i0 = 0;
+        foreach (MeshPart part in parts)
+        {
+            Mesh m = part.Mesh;
+            Matrix4x4 t = part.Transform;
+            Matrix4x4 normalMatrix = Matrix4x4.Invert(t, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+            for (int i = 0; i < m.VertexCount; i++)
+            {
+                p[v0 + i] = Vector3.Transform(m._positions[i], t);
+                Vector3 nn = Vector3.TransformNormal(m._normals[i], normalMatrix);
+                float len = nn.Length();
+                n[v0 + i] = len > 1e-12f ? nn / len : Vector3.UnitY;
+                uv[v0 + i] = m._uvs[i];
+                col[v0 + i] = m._colors != null ? m._colors[i] * part.Color : part.Color;
+            }
+            bool mirrored = t.GetDeterminant() < 0f;
+            for (int i = 0; i < m._indices.Length; i += 3)
+            {
+                idx[i0 + i] = v0 + m._indices[i];
+                idx[i0 + i + 1] = v0 + m._indices[mirrored ? i + 2 : i + 1];
+                idx[i0 + i + 2] = v0 + m._indices[mirrored ? i + 1 : i + 2];
+            }
+            v0 += m.VertexCount;
+            i0 += m._indices.Length;
+        }
+        return new Mesh(name, p, idx, n, uv, col);
+    }
+}

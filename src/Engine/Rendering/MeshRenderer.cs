@@ -1,0 +1,54 @@
+namespace Orchard.Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh with a material at its object's transform. A renderer marked <see cref="IsStatic"/> is scenery that
+/// does not move: the renderer merges such renderers into a few combined meshes (see <see cref="RenderScene.StaticBatches"/>).
+/// </summary>
+/// <remarks>Moving or changing a static renderer is allowed but costs a rebuild of the combined meshes in the next frame.</remarks>
+public sealed class MeshRenderer : Component
+{
+    private bool _enabled = true;
+    private bool _static;
+    private Mesh? _mesh;
+    private Material _material = new();
+
+    internal int Slot = -1;
+
+    // What the static batches were built from; a change makes them stale.
+    internal bool Baked;
+    internal int BakedTransformVersion, BakedMeshVersion, BakedMaterialVersion;
+    internal Mesh? BakedMesh;
+    internal Material? BakedMaterial;
+
+    public MeshRenderer()
+    {
+    }
+
+    public MeshRenderer(Mesh mesh, Material material)
+    {
+        _mesh = mesh;
+        _material = material;
+    }
+
+    public Mesh? Mesh { get => _mesh; set { _mesh = value; StaticChanged(); } }
+
+    public Material Material { get => _material; set { _material = value ?? throw new ArgumentNullException(nameof(value)); StaticChanged(); } }
+
+    public bool Enabled { get => _enabled; set { if (_enabled == value) return; _enabled = value; StaticChanged(); } }
+
+    public bool IsStatic { get => _static; set { if (_static == value) return; _static = value; Scene?.StaticSetChanged(); } }
+
+    /// <summary>Enabled, with a mesh, and its object active in the hierarchy.</summary>
+    public bool IsVisible => _enabled && _mesh != null && IsLive;
+
+    private RenderScene? Scene => Slot >= 0 ? RenderScene.Of(World) : null;
+
+    private void StaticChanged()
+    {
+        if (_static) Scene?.StaticSetChanged();
+    }
+
+    protected internal override void OnSwitchedOn() => RenderScene.Of(World).Add(this);
+
+    protected internal override void OnSwitchedOff() => RenderScene.Of(World).Remove(this);
+}

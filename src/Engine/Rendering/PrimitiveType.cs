@@ -1,0 +1,13 @@
+namespace Orchard.Engine.Rendering;
+
+/// <summary>The shapes of the shared primitive meshes (see <see cref="Mesh.Primitive"/>).</summary>
+public enum PrimitiveType
+{
+    Box,
+    Sphere,
+    Capsule,
+    Cylinder,
+    Cone,
+    Plane,
+    Quad,
+}
