@@ -205,7 +205,8 @@ internal static class Shapes
     /// <paramref name="halfWidth"/> along <paramref name="side"/> and <paramref name="halfDepth"/> across both, coloured
     /// per point; the ends are closed.
     /// </summary>
-    public static Mesh Sweep(string name, IReadOnlyList<Vector3> centre, IReadOnlyList<float> halfWidth, IReadOnlyList<float> halfDepth, IReadOnlyList<Color> colors, Vector3 side)
+    /// <remarks>The face whose normal points against the depth direction (a bow's back) can have its own colours.</remarks>
+    public static Mesh Sweep(string name, IReadOnlyList<Vector3> centre, IReadOnlyList<float> halfWidth, IReadOnlyList<float> halfDepth, IReadOnlyList<Color> colors, Vector3 side, IReadOnlyList<Color>? backColors = null)
     {
         int n = centre.Count;
         var s = new Vector3[n];
@@ -227,8 +228,9 @@ internal static class Shapes
                 Vector3 normal = face switch { 0 => s[i], 1 => -s[i], 2 => d[i], _ => -d[i] };
                 Vector3 along = face < 2 ? d[i] * halfDepth[i] : s[i] * halfWidth[i];
                 Vector3 off = normal * (face < 2 ? halfWidth[i] : halfDepth[i]);
-                b.Vertex(centre[i] + off - along, normal, colors[i]);
-                b.Vertex(centre[i] + off + along, normal, colors[i]);
+                Color c = face == 3 && backColors != null ? backColors[i] : colors[i];
+                b.Vertex(centre[i] + off - along, normal, c);
+                b.Vertex(centre[i] + off + along, normal, c);
             }
             for (int i = 0; i < n - 1; i++)
             {
@@ -243,6 +245,50 @@ internal static class Shapes
             b.FlatQuad(centre[i] - sw - dd, centre[i] + sw - dd, centre[i] + sw + dd, centre[i] - sw + dd, colors[i], centre[i] - t);
         }
         return b.Build(name);
+    }
+
+    /// <summary>
+    /// An apple of diameter 1: a little wider at the shoulders than at the bottom, dimpled where the stem and the
+    /// flower end are, its red going darker at the top with a warm blush on one side.
+    /// </summary>
+    public static Mesh Apple(Color skin)
+    {
+        const int segments = 20, rings = 14;
+        var b = new MeshBuilder();
+        Color top = new(skin.R * 0.72f, skin.G * 0.6f, skin.B * 0.65f, skin.A);
+        Color blush = new(0.95f, 0.62f, 0.2f, skin.A);
+        var positions = new Vector3[(rings + 1) * (segments + 1)];
+        for (int r = 0; r <= rings; r++)
+        {
+            float theta = r * MathF.PI / rings;
+            float dimple = (0.2f * MathF.Exp(-(theta * theta) / 0.12f)) + (0.1f * MathF.Exp(-((MathF.PI - theta) * (MathF.PI - theta)) / 0.12f));
+            float across = MathF.Sin(theta) * (1f + (0.07f * MathF.Cos(theta)));
+            float y = (MathF.Cos(theta) * 0.9f) - (dimple * MathF.Sign(MathF.Cos(theta)));
+            for (int s = 0; s <= segments; s++)
+            {
+                float phi = s * MathF.Tau / segments;
+                positions[(r * (segments + 1)) + s] = new Vector3(across * MathF.Sin(phi), y, across * MathF.Cos(phi)) * 0.5f;
+            }
+        }
+        for (int r = 0; r <= rings; r++)
+        {
+            for (int s = 0; s <= segments; s++)
+            {
+                Vector3 p = positions[(r * (segments + 1)) + s];
+                // Normals from the neighbouring rows and columns, so the dimples shade as dips.
+                Vector3 up = positions[(Math.Max(r - 1, 0) * (segments + 1)) + s] - positions[(Math.Min(r + 1, rings) * (segments + 1)) + s];
+                Vector3 round = positions[(r * (segments + 1)) + ((s + 1) % segments)] - positions[(r * (segments + 1)) + ((s + segments - 1) % segments)];
+                Vector3 n = Vector3.Cross(up, round);
+                if (n.LengthSquared() < 1e-12f || r == 0 || r == rings) n = new Vector3(0f, r == 0 ? 1f : -1f, 0f);
+                else if (Vector3.Dot(n, p) < 0f) n = -n;
+                float height = Math.Clamp((p.Y / 0.45f) + 0.1f, 0f, 1f);
+                float warm = MathF.Pow(MathF.Max(0f, p.X / 0.5f), 3f) * 0.45f;
+                Color c = Color.Lerp(Color.Lerp(skin, top, height * height), blush, warm);
+                b.Vertex(p, n, c);
+            }
+        }
+        Grid(b, 0, rings, segments);
+        return b.Build("Apple");
     }
 
     /// <summary>Joins rows × (columns + 1) vertices from <paramref name="first"/> into quads.</summary>
