@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Orchard.Engine.Application;
+using Orchard.Engine.Physics;
 using Orchard.Engine.Storage;
 using Orchard.Engine.UI;
 
@@ -30,6 +31,7 @@ public sealed partial class World
     private int _buildDepth;
     private int _passDepth;
     private double _steppedRealtime;
+    private PhysicsWorld? _physics;
 
     /// <summary>The world the running game uses; set by the host that created it.</summary>
     public static World? Current { get; set; }
@@ -73,6 +75,20 @@ public sealed partial class World
     internal SequenceRunner Sequences { get; }
 
     public IReadOnlyList<IWorldSystem> Systems => _systems;
+
+    /// <summary>Rigid bodies, colliders, contacts and ray casts; made on first use and stepped with the fixed step from then on.</summary>
+    public PhysicsWorld Physics
+    {
+        get
+        {
+            if (_physics == null)
+            {
+                _physics = new PhysicsWorld(this);
+                AddSystem(_physics);
+            }
+            return _physics;
+        }
+    }
 
     public void AddSystem(IWorldSystem system) => _systems.Add(system);
 

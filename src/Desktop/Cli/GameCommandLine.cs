@@ -1,0 +1,178 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Orchard.Engine.Net;
+
+namespace Orchard.Desktop.Cli;
+
+/// <summary>
+/// The command line: the options that start the game, shared with every subcommand (see <see cref="Subcommands"/>),
+/// and the rules for bad input: an unknown option or a bad value prints a message on standard error and exits with
+/// <see cref="ExitCodes.Usage"/>.
+/// </summary>
+public sealed class GameCommandLine
+{
+    public const string ProgramName = "orchard-archer";
+
+    private readonly Option<string?> _dataDir = new("--data-dir")
+    {
+        Description = "Keep saved progress, settings and logs in DIR (logs in DIR/logs) instead of the user's folders.",
+        HelpName = "DIR",
+        Recursive = true,
+    };
+
+    private readonly Option<bool> _windowed = new("--windowed") { Description = "Stay in a window, even when the game asks for full screen (F11 still switches)." };
+    private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Start in full screen." };
+
+    private readonly Option<WindowSize?> _size = new("--size")
+    {
+        Description = "Open the window W pixels wide and H tall for this run (at least 800x450).",
+        HelpName = "WxH",
+        CustomParser = ParseSize,
+    };
+
+    private readonly Option<ulong?> _seed = new("--seed")
+    {
+        Description = "Seed the game's random numbers with N, so a run can be repeated.",
+        HelpName = "N",
+        Recursive = true,
+        CustomParser = ParseSeed,
+    };
+
+    private readonly Option<string> _network = new("--network")
+    {
+        Description = "auto reads the machine's network; online and offline force the answer (offline fails every web request at once).",
+        HelpName = "auto|online|offline",
+        DefaultValueFactory = _ => "auto",
+        Recursive = true,
+    };
+
+    private readonly Option<bool> _headless = new("--headless") { Description = "Run the game without a window, stepping frames of 1/60 s as fast as they go." };
+
+    private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the window as a PNG picture in FILE once, after --screenshot-at seconds.", HelpName = "FILE" };
+
+    private readonly Option<double?> _screenshotAt = new("--screenshot-at")
+    {
+        Description = "When to take the --screenshot, in seconds after the first frame (default 1).",
+        HelpName = "SECONDS",
+        CustomParser = ParseSeconds,
+    };
+
+    private readonly Option<double?> _exitAfter = new("--exit-after")
+    {
+        Description = "Quit after SECONDS (real time in a window, game time with --headless).",
+        HelpName = "SECONDS",
+        Recursive = true,
+        CustomParser = ParseSeconds,
+    };
+
+    private readonly Option<bool> _logConsole = new("--log-console") { Description = "Also write the log to the console.", Recursive = true };
+
+    public GameCommandLine(Func<GameOptions, int> runGame)
+    {
+        ArgumentNullException.ThrowIfNull(runGame);
+        _network.AcceptOnlyFromAmong("auto", "online", "offline");
+        Root = new RootCommand("Orchard Archer: shoot the apples off people's heads, without hitting the people.");
+        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _headless, _screenshot, _screenshotAt, _exitAfter, _logConsole])
+            Root.Options.Add(o);
+        Root.Validators.Add(Validate);
+        Root.SetAction(parse => runGame(ReadOptions(parse)));
+        Subcommands.AddTo(this);
+    }
+
+    public RootCommand Root { get; }
+
+    /// <summary>Parses <paramref name="args"/> and runs the game or the subcommand asked for; returns the exit code.</summary>
+    public static int Run(string[] args, Func<GameOptions, int> runGame, TextWriter? output = null, TextWriter? error = null) =>
+        new GameCommandLine(runGame).Invoke(args, output ?? Console.Out, error ?? Console.Error);
+
+    public int Invoke(string[] args, TextWriter output, TextWriter error)
+    {
+        ParseResult parse = Root.Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            foreach (ParseError e in parse.Errors) error.WriteLine($"{ProgramName}: {e.Message}");
+            error.WriteLine($"Run '{ProgramName} --help' for the options.");
+            return ExitCodes.Usage;
+        }
+        return parse.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    /// <summary>The game options of a parse (a subcommand reads the shared ones the same way).</summary>
+    public GameOptions ReadOptions(ParseResult parse)
+    {
+        bool windowed = parse.GetValue(_windowed), fullscreen = parse.GetValue(_fullscreen);
+        string? dataDir = parse.GetValue(_dataDir), shot = parse.GetValue(_screenshot);
+        // Absolute from the start: the window later works in a folder of its own.
+        return new GameOptions
+        {
+            DataDirectory = string.IsNullOrEmpty(dataDir) ? null : Path.GetFullPath(dataDir),
+            FullScreen = fullscreen ? true : windowed ? false : null,
+            Size = parse.GetValue(_size),
+            Seed = parse.GetValue(_seed),
+            Network = parse.GetValue(_network) switch
+            {
+                "online" => NetworkMode.Online,
+                "offline" => NetworkMode.Offline,
+                _ => NetworkMode.Auto,
+            },
+            Headless = parse.GetValue(_headless),
+            ScreenshotPath = string.IsNullOrWhiteSpace(shot) ? null : Path.GetFullPath(shot),
+            ScreenshotAt = parse.GetValue(_screenshotAt) ?? 1.0,
+            ExitAfter = parse.GetValue(_exitAfter),
+            LogConsole = parse.GetValue(_logConsole),
+        };
+    }
+
+    private void Validate(CommandResult result)
+    {
+        if (Value(result, _windowed) && Value(result, _fullscreen)) result.AddError("--windowed and --fullscreen cannot both be given.");
+        string? shot = Value(result, _screenshot);
+        if (shot != null && Value(result, _headless)) result.AddError("--screenshot needs a window; it cannot be used with --headless.");
+        if (shot != null && string.IsNullOrWhiteSpace(shot)) result.AddError("--screenshot needs a file name.");
+        double? at = Value(result, _screenshotAt);
+        if (at != null && shot == null) result.AddError("--screenshot-at needs --screenshot FILE.");
+        if (at is { } a && !(a >= 0 && double.IsFinite(a))) result.AddError($"--screenshot-at {Format(a)} is not a time: give 0 or more seconds.");
+        if (Value(result, _exitAfter) is { } e && !(e > 0 && double.IsFinite(e))) result.AddError($"--exit-after {Format(e)} is not a time: give more than 0 seconds.");
+    }
+
+    /// <summary>An option's value, or the default when its own parsing failed (that error is reported already).</summary>
+    private static T? Value<T>(CommandResult result, Option<T> option)
+    {
+        try
+        {
+            return result.GetValue(option);
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
+    }
+
+    private static string Format(double d) => d.ToString(CultureInfo.InvariantCulture);
+
+    private static ulong? ParseSeed(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)) return seed;
+        result.AddError($"--seed: '{text}' is not a whole number from 0 to {ulong.MaxValue}.");
+        return null;
+    }
+
+    private static double? ParseSeconds(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)) return seconds;
+        string name = result.Parent is OptionResult o ? o.Option.Name : "the option";
+        result.AddError($"{name}: '{text}' is not a number of seconds.");
+        return null;
+    }
+
+    private static WindowSize? ParseSize(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (WindowSize.TryParse(text, out WindowSize size, out string error)) return size;
+        result.AddError($"--size: {error}");
+        return null;
+    }
+}

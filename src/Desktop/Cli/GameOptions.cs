@@ -1,0 +1,35 @@
+using Orchard.Engine.Net;
+
+namespace Orchard.Desktop.Cli;
+
+/// <summary>How to run the game, as the command line asked.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Moves saved state and logs; null uses the user's folders.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>True starts in full screen, false keeps the window windowed even when the game asks otherwise; null follows the game.</summary>
+    public bool? FullScreen { get; init; }
+
+    /// <summary>The window size for this run; null uses the remembered size.</summary>
+    public WindowSize? Size { get; init; }
+
+    /// <summary>The random seed; null picks one (and logs it).</summary>
+    public ulong? Seed { get; init; }
+
+    public NetworkMode Network { get; init; } = NetworkMode.Auto;
+
+    /// <summary>No window: frames are stepped at 1/60 s as fast as they run.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>A PNG file to write the window into once, <see cref="ScreenshotAt"/> seconds after the first frame.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public double ScreenshotAt { get; init; } = 1.0;
+
+    /// <summary>Quit after this many seconds (real time in a window, stepped time headless).</summary>
+    public double? ExitAfter { get; init; }
+
+    /// <summary>Also write the log to the console.</summary>
+    public bool LogConsole { get; init; }
+}

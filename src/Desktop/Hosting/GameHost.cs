@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using Orchard.Desktop.Cli;
+using Orchard.Desktop.Window;
+using Orchard.Engine;
+using Orchard.Engine.Logging;
+using Orchard.Engine.Storage;
+
+namespace Orchard.Desktop.Hosting;
+
+/// <summary>
+/// The running game on this machine: its folders, log, settings store and world, and the loop that drives it, in a
+/// window or headless.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    /// <summary>The frame time of a headless run.</summary>
+    public const double HeadlessFrameTime = 1.0 / 60.0;
+
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly RollingFileLogSink? _fileLog;
+    private double _steppedTime;
+
+    private GameHost(GameOptions options)
+    {
+        Options = options;
+        Log = new Log();
+        if (options.LogConsole) Log.AddSink(new ConsoleLogSink());
+        ISettingsStore settings;
+        try
+        {
+            Paths = DataPaths.Resolve(options.DataDirectory);
+            Paths.CreateDataDirectory();
+            _fileLog = new RollingFileLogSink(Paths.CreateLogDirectory());
+            Log.AddSink(_fileLog);
+            settings = SqliteSettingsStore.OpenOrMemory(Paths.SettingsFile, Log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"{GameCommandLine.ProgramName}: cannot use the data folder ({e.Message}); nothing will be saved this run.");
+            Log.Error($"Cannot use the data folder: {e.Message}; settings are kept in memory only");
+            settings = new MemorySettingsStore();
+        }
+
+        ulong seed = options.Seed ?? (ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32);
+        Func<double> realtime = options.Headless ? () => _steppedTime : () => _clock.Elapsed.TotalSeconds;
+        World = new World(new WorldOptions { Log = Log, Settings = settings, Seed = seed, Realtime = realtime });
+        World.Application.Network.Mode = options.Network;
+        World.Current = World;
+        Log.Info($"{World.Application.ProductName} {World.Application.Version} starting ({(options.Headless ? "headless" : "window")}, seed {seed}, network {options.Network}, {Paths?.ToString() ?? "no data folder"})");
+    }
+
+    public GameOptions Options { get; }
+    public Log Log { get; }
+    public World World { get; }
+
+    /// <summary>Null when no data folder could be used.</summary>
+    public DataPaths? Paths { get; }
+
+    /// <summary>Seconds since the host was made.</summary>
+    public double Elapsed => _clock.Elapsed.TotalSeconds;
+
+    public static GameHost Create(GameOptions options) => new(options);
+
+    /// <summary>Opens the first registered scene and runs until the game quits, the window closes or <c>--exit-after</c>; returns the exit code.</summary>
+    public int Run()
+    {
+        try
+        {
+            if (World.Scenes.SceneCountInBuildSettings > 0) World.Scenes.Load(0);
+            else Log.Warning("No scenes are registered: the window stays empty");
+            return Options.Headless ? RunHeadless() : GameWindow.Run(this);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The game stopped on an error: {e}");
+            Console.Error.WriteLine($"{GameCommandLine.ProgramName}: the game stopped on an error: {e.Message} (details in the log)");
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            World.Shutdown();
+            Log.Info($"Shut down (peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB)");
+        }
+    }
+
+    private int RunHeadless()
+    {
+        double? exitAfter = Options.ExitAfter;
+        while (!World.Application.QuitRequested)
+        {
+            _steppedTime += HeadlessFrameTime;
+            World.Step(HeadlessFrameTime);
+            World.RunDrawPass();
+            if (exitAfter is { } limit && _steppedTime >= limit - 1e-9)
+            {
+                Log.Info($"Exiting after {limit} s as asked");
+                break;
+            }
+        }
+        return ExitCodes.Success;
+    }
+
+    public void Dispose()
+    {
+        if (World.Current == World) World.Current = null;
+        (World.Settings as IDisposable)?.Dispose();
+        _fileLog?.Dispose();
+    }
+}

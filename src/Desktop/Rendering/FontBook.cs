@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using Orchard.Engine;
+using Orchard.Engine.UI;
+using Rl = Raylib_cs;
+
+namespace Orchard.Desktop.Rendering;
+
+/// <summary>
+/// The UI's fonts: the system's sans-serif regular and bold TrueType files found through fontconfig, loaded at a few
+/// base sizes on first use (text is drawn from the nearest base size at or above the size asked for). Without a
+/// TrueType font the library's built-in font is used, and that is logged once. Measures text for the UI's word wrap
+/// and best fit with the same metrics it draws with.
+/// </summary>
+/// <remarks>Main thread only, after the window is open.</remarks>
+internal sealed class FontBook : ITextMeasure, IDisposable
+{
+    private static readonly int[] BaseSizes = [16, 32, 64, 128];
+
+    /// <summary>Printable ASCII, Latin-1 and the punctuation and symbols game texts use.</summary>
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly Log _log;
+    private readonly string?[] _paths = new string?[2];
+    private readonly FontFace?[,] _faces = new FontFace?[2, BaseSizes.Length];
+    private FontFace? _builtIn;
+    private bool _fallbackLogged;
+
+    public FontBook(Log log, Func<string, string?>? findFont = null)
+    {
+        _log = log;
+        findFont ??= FindWithFontconfig;
+        _paths[0] = findFont("sans-serif");
+        _paths[1] = findFont("sans-serif:bold") ?? _paths[0];
+        if (_paths[0] != null) _log.Info($"UI fonts: {_paths[0]}, bold {_paths[1]}");
+    }
+
+    /// <summary>True when a TrueType font file was found.</summary>
+    public bool HasTrueType => _paths[0] != null;
+
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => Face(fontSize, bold).Width(text, fontSize);
+
+    /// <summary>The face to draw text of <paramref name="size"/> pixels with.</summary>
+    public FontFace Face(float size, bool bold)
+    {
+        int style = bold ? 1 : 0;
+        int slot = BaseSizes.Length - 1;
+        for (int i = 0; i < BaseSizes.Length; i++)
+        {
+            if (BaseSizes[i] >= size * 0.95f) { slot = i; break; }
+        }
+        return _faces[style, slot] ??= Load(style, slot);
+    }
+
+    private FontFace Load(int style, int slot)
+    {
+        string? path = _paths[style];
+        if (path != null)
+        {
+            Rl.Font font = Rl.Raylib.LoadFontEx(path, BaseSizes[slot], Codepoints, Codepoints.Length);
+            if (font.GlyphCount > 0 && font.Texture.Id != 0 && font.BaseSize > 0)
+            {
+                Rl.Raylib.SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
+                return new FontFace(font, owned: true, spacing: 0f);
+            }
+            _log.Warning($"The font {path} could not be loaded at {BaseSizes[slot]} px; using the built-in font");
+            _paths[style] = null;
+        }
+        return BuiltIn();
+    }
+
+    private FontFace BuiltIn()
+    {
+        if (!_fallbackLogged)
+        {
+            _fallbackLogged = true;
+            if (_paths[0] == null) _log.Warning("No TrueType font was found through fontconfig (install fontconfig and a sans-serif font such as fonts-dejavu-core); the UI uses the built-in bitmap font");
+        }
+        // The built-in font is spaced a tenth of the size apart, as the library draws it.
+        return _builtIn ??= new FontFace(Rl.Raylib.GetFontDefault(), owned: false, spacing: 0.1f);
+    }
+
+    /// <summary>The font file fontconfig picks for a pattern, or null (no fontconfig, no match, or a file that is not there).</summary>
+    private string? FindWithFontconfig(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add(pattern);
+            using Process? p = Process.Start(start);
+            if (p == null) return null;
+            string file = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000))
+            {
+                p.Kill();
+                return null;
+            }
+            if (p.ExitCode != 0 || file.Length == 0) return null;
+            if (!File.Exists(file))
+            {
+                _log.Warning($"fontconfig named the font {file} for '{pattern}', but there is no such file");
+                return null;
+            }
+            string ext = Path.GetExtension(file).ToLowerInvariant();
+            return ext is ".ttf" or ".otf" ? file : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            _log.Info($"fc-match could not be run ({e.Message})");
+            return null;
+        }
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (FontFace? f in _faces)
+        {
+            if (f is { Owned: true }) Rl.Raylib.UnloadFont(f.Font);
+        }
+        Array.Clear(_faces);
+    }
+}

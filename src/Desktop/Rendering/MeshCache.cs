@@ -1,0 +1,129 @@
+using Orchard.Engine;
+using Rl = Raylib_cs;
+using Mesh = Orchard.Engine.Rendering.Mesh;
+
+namespace Orchard.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of meshes: built and uploaded once, again only when <see cref="Mesh.Version"/> moves on, and
+/// released once a mesh has not been drawn for a while (static batches that were rebuilt, meshes the game dropped).
+/// Vertex data is mirrored into the drawing library's space here (see <see cref="RaylibSpace"/>).
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public Rl.Mesh Mesh;
+        public int Version;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _evict = new();
+
+    /// <summary>Uploads since the last <see cref="Evict"/> (for the frame statistics).</summary>
+    public int Uploads { get; private set; }
+
+    public int Count => _entries.Count;
+
+    public Rl.Mesh Get(Mesh mesh, long frame)
+    {
+        if (!_entries.TryGetValue(mesh, out Entry? e))
+        {
+            e = new Entry { Version = -1 };
+            _entries[mesh] = e;
+        }
+        e.LastUsed = frame;
+        if (e.Version != mesh.Version)
+        {
+            if (e.Version >= 0) Rl.Raylib.UnloadMesh(e.Mesh);
+            e.Mesh = Build(mesh);
+            Rl.Raylib.UploadMesh(ref e.Mesh, false);
+            e.Version = mesh.Version;
+            Uploads++;
+        }
+        return e.Mesh;
+    }
+
+    /// <summary>
+    /// Copies a mesh into library-owned memory: z mirrored, triangles wound the other way, texture rows counted from
+    /// the top. Meshes beyond 16-bit indices are drawn unindexed.
+    /// </summary>
+    private static unsafe Rl.Mesh Build(Mesh mesh)
+    {
+        int n = mesh.VertexCount;
+        bool indexed = n <= ushort.MaxValue;
+        ReadOnlySpan<int> idx = mesh.Indices;
+        int count = indexed ? n : idx.Length;
+        var rm = new Rl.Mesh { VertexCount = count, TriangleCount = mesh.TriangleCount };
+        rm.Vertices = (float*)Rl.Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        rm.Normals = (float*)Rl.Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        rm.TexCoords = (float*)Rl.Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
+        if (mesh.HasColors) rm.Colors = (byte*)Rl.Raylib.MemAlloc((uint)(count * 4));
+        if (indexed)
+        {
+            for (int i = 0; i < n; i++) Put(mesh, i, i, rm);
+            rm.Indices = (ushort*)Rl.Raylib.MemAlloc((uint)(idx.Length * sizeof(ushort)));
+            for (int t = 0; t < idx.Length; t += 3)
+            {
+                rm.Indices[t] = (ushort)idx[t];
+                rm.Indices[t + 1] = (ushort)idx[t + 2];
+                rm.Indices[t + 2] = (ushort)idx[t + 1];
+            }
+        }
+        else
+        {
+            for (int t = 0; t < idx.Length; t += 3)
+            {
+                Put(mesh, t, idx[t], rm);
+                Put(mesh, t + 1, idx[t + 2], rm);
+                Put(mesh, t + 2, idx[t + 1], rm);
+            }
+        }
+        return rm;
+    }
+
+    private static unsafe void Put(Mesh mesh, int to, int from, Rl.Mesh rm)
+    {
+        System.Numerics.Vector3 p = mesh.Positions[from], n = mesh.Normals[from];
+        System.Numerics.Vector2 uv = mesh.Uvs[from];
+        rm.Vertices[to * 3] = p.X;
+        rm.Vertices[(to * 3) + 1] = p.Y;
+        rm.Vertices[(to * 3) + 2] = -p.Z;
+        rm.Normals[to * 3] = n.X;
+        rm.Normals[(to * 3) + 1] = n.Y;
+        rm.Normals[(to * 3) + 2] = -n.Z;
+        rm.TexCoords[to * 2] = uv.X;
+        rm.TexCoords[(to * 2) + 1] = 1f - uv.Y;
+        if (rm.Colors != null)
+        {
+            Color k = mesh.Colors[from];
+            rm.Colors[to * 4] = RaylibSpace.Byte(k.R);
+            rm.Colors[(to * 4) + 1] = RaylibSpace.Byte(k.G);
+            rm.Colors[(to * 4) + 2] = RaylibSpace.Byte(k.B);
+            rm.Colors[(to * 4) + 3] = RaylibSpace.Byte(k.A);
+        }
+    }
+
+    /// <summary>Releases meshes not drawn in the last <paramref name="idleFrames"/> frames.</summary>
+    public void Evict(long frame, long idleFrames)
+    {
+        Uploads = 0;
+        _evict.Clear();
+        foreach (var (mesh, e) in _entries)
+        {
+            if (frame - e.LastUsed > idleFrames) _evict.Add(mesh);
+        }
+        foreach (Mesh m in _evict)
+        {
+            Rl.Raylib.UnloadMesh(_entries[m].Mesh);
+            _entries.Remove(m);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry e in _entries.Values) Rl.Raylib.UnloadMesh(e.Mesh);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,102 @@
+using Orchard.Engine;
+using Rl = Raylib_cs;
+
+namespace Orchard.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of pictures: uploaded on first use, uploaded again when <see cref="Picture.Version"/> moves on,
+/// and released once a picture has not been drawn for a while. A picture that cannot be uploaded is logged once and
+/// drawn as plain white (so its tint still shows).
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public Rl.Texture2D Texture;
+        public int Version;
+        public long LastUsed;
+        public bool Failed;
+    }
+
+    private readonly Dictionary<Picture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Picture> _evict = new();
+    private readonly Log _log;
+
+    public TextureCache(Log log) => _log = log;
+
+    /// <summary>Uploads this frame (for the frame statistics).</summary>
+    public int Uploads { get; private set; }
+
+    public int Count => _entries.Count;
+
+    public static Rl.Texture2D White => new() { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+
+    public Rl.Texture2D Get(Picture picture, long frame)
+    {
+        if (!_entries.TryGetValue(picture, out Entry? e))
+        {
+            e = new Entry { Version = -1 };
+            _entries[picture] = e;
+        }
+        e.LastUsed = frame;
+        if (e.Version != picture.Version) Upload(picture, e);
+        return e.Failed ? White : e.Texture;
+    }
+
+    private unsafe void Upload(Picture picture, Entry e)
+    {
+        Uploads++;
+        bool sameSize = !e.Failed && e.Texture.Id != 0 && e.Texture.Width == picture.Width && e.Texture.Height == picture.Height;
+        fixed (byte* data = picture.Rgba)
+        {
+            if (sameSize)
+            {
+                Rl.Raylib.UpdateTexture(e.Texture, data);
+            }
+            else
+            {
+                if (e.Texture.Id != 0 && !e.Failed) Rl.Raylib.UnloadTexture(e.Texture);
+                var image = new Rl.Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+                e.Texture = Rl.Raylib.LoadTextureFromImage(image);
+            }
+        }
+        e.Version = picture.Version;
+        if (e.Texture.Id == 0)
+        {
+            if (!e.Failed) _log.Warning($"Picture '{picture.Name}' ({picture.Width} × {picture.Height}) could not be uploaded; it is drawn as its tint only");
+            e.Failed = true;
+            return;
+        }
+        e.Failed = false;
+        // Mipmaps keep pictures shrunk on screen or far away from shimmering.
+        Rl.Raylib.GenTextureMipmaps(ref e.Texture);
+        Rl.Raylib.SetTextureFilter(e.Texture, Rl.TextureFilter.Trilinear);
+        Rl.Raylib.SetTextureWrap(e.Texture, Rl.TextureWrap.Clamp);
+    }
+
+    /// <summary>Releases textures of pictures not drawn in the last <paramref name="idleFrames"/> frames.</summary>
+    public void Evict(long frame, long idleFrames)
+    {
+        Uploads = 0;
+        _evict.Clear();
+        foreach (var (picture, e) in _entries)
+        {
+            if (frame - e.LastUsed > idleFrames) _evict.Add(picture);
+        }
+        foreach (Picture p in _evict)
+        {
+            Entry e = _entries[p];
+            if (e.Texture.Id != 0 && !e.Failed) Rl.Raylib.UnloadTexture(e.Texture);
+            _entries.Remove(p);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry e in _entries.Values)
+        {
+            if (e.Texture.Id != 0 && !e.Failed) Rl.Raylib.UnloadTexture(e.Texture);
+        }
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using Orchard.Desktop.Audio;
+using Orchard.Desktop.Cli;
+using Orchard.Desktop.Hosting;
+using Orchard.Desktop.Input;
+using Orchard.Desktop.Rendering;
+using Orchard.Engine;
+using Rl = Raylib_cs;
+
+namespace Orchard.Desktop.Window;
+
+/// <summary>
+/// The game's window and its frame loop. Each frame: window events (close, F11, F12, size), the world's input, one
+/// world step, the sound, then — unless the window is minimised — the scene, the drawing pass and the UI.
+/// The drawing pass runs while minimised too, since behaviours keep state in it.
+/// </summary>
+internal sealed partial class GameWindow : IDisposable
+{
+    private readonly GameHost _host;
+    private readonly World _world;
+    private readonly Log _log;
+    private readonly GameOptions _options;
+    private readonly Stopwatch _frameClock = new();
+    private MeshCache? _meshes;
+    private TextureCache? _textures;
+    private FontBook? _fonts;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private SoundOutput? _sound;
+    private WindowInput? _input;
+    private long _frame;
+    private int _targetFps = int.MinValue;
+    private bool _open;
+    private bool _firstFrameShown;
+
+    private GameWindow(GameHost host)
+    {
+        _host = host;
+        _world = host.World;
+        _log = host.Log;
+        _options = host.Options;
+    }
+
+    /// <summary>Opens the window and runs the game in it; returns the exit code.</summary>
+    public static int Run(GameHost host)
+    {
+        using var window = new GameWindow(host);
+        return window.Open() ? window.Loop() : ExitCodes.NoDisplay;
+    }
+
+    private bool Open()
+    {
+        if (!DisplayProbe.CanOpen(out string why)) return NoWindow(why);
+        UseCaptureFolder();
+        RaylibLog.RouteTo(_log);
+        WindowSize size = _options.Size ?? RememberedSize();
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint);
+        Rl.Raylib.InitWindow(size.Width, size.Height, _world.Application.ProductName);
+        if (!Rl.Raylib.IsWindowReady()) return NoWindow("the window library could not start (see the raylib lines above in the log)");
+        _open = true;
+        Rl.Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
+        // Escape is the game's back key, not a way to close the window.
+        Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        _log.Info($"Window {Rl.Raylib.GetScreenWidth()} × {Rl.Raylib.GetScreenHeight()} open");
+
+        _meshes = new MeshCache();
+        _textures = new TextureCache(_log);
+        _fonts = new FontBook(_log);
+        _world.Ui.TextMeasure = _fonts;
+        _scene = new SceneRenderer(_log, _meshes, _textures, _fonts);
+        _ui = new UiRenderer(_textures, _fonts);
+        _input = new WindowInput(_world);
+        _sound = SoundOutput.Open(_world);
+        StartFullScreen();
+        FollowScreenSize();
+        return true;
+    }
+
+    private bool NoWindow(string why)
+    {
+        string message = $"The game window could not be opened: {why}. Run it on a desktop, under a virtual display (xvfb-run), or with --headless.";
+        _log.Error(message);
+        Console.Error.WriteLine($"{GameCommandLine.ProgramName}: {message}");
+        return false;
+    }
+
+    private int Loop()
+    {
+        double? firstFrame = null;
+        bool screenshotDone = _options.ScreenshotPath == null;
+        _frameClock.Start();
+        double last = _frameClock.Elapsed.TotalSeconds;
+        while (true)
+        {
+            if (Rl.Raylib.WindowShouldClose())
+            {
+                _log.Info("Window closed");
+                break;
+            }
+            if (_world.Application.QuitRequested) break;
+
+            HandleWindowKeys();
+            FollowFullScreen();
+            FollowScreenSize();
+            FollowFrameRate();
+            _input!.Poll();
+
+            double now = _frameClock.Elapsed.TotalSeconds;
+            double dt = _frame == 0 ? 0 : now - last;
+            last = now;
+            _world.Step(dt);
+            _sound!.Update();
+            firstFrame ??= _host.Elapsed;
+            double sinceFirst = _host.Elapsed - firstFrame.Value;
+
+            bool minimised = Rl.Raylib.IsWindowMinimized() || Rl.Raylib.IsWindowHidden();
+            if (minimised)
+            {
+                _world.RunDrawPass();
+                Rl.Raylib.PollInputEvents();
+                Rl.Raylib.WaitTime(0.05);
+            }
+            else
+            {
+                Rl.Raylib.BeginDrawing();
+                _scene!.Render(_world, _frame);
+                _world.RunDrawPass();
+                _ui!.Draw(_world, _frame);
+                if (!screenshotDone && sinceFirst >= _options.ScreenshotAt)
+                {
+                    screenshotDone = true;
+                    SaveScreenshot(_options.ScreenshotPath!);
+                }
+                Rl.Raylib.EndDrawing();
+                KeepLibraryScreenshot();
+                if (!_firstFrameShown)
+                {
+                    _firstFrameShown = true;
+                    double startup = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    _log.Info($"First frame shown {startup.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)} s after the process started");
+                }
+            }
+            if (_frame % 60 == 0)
+            {
+                _meshes!.Evict(_frame, 300);
+                _textures!.Evict(_frame, 300);
+            }
+            _frame++;
+
+            if (_options.ExitAfter is { } limit && sinceFirst >= limit)
+            {
+                if (!screenshotDone) _log.Warning($"Exiting after {limit} s, before the screenshot asked for at {_options.ScreenshotAt} s");
+                _log.Info($"Exiting after {limit} s as asked");
+                break;
+            }
+        }
+        return ExitCodes.Success;
+    }
+
+    private void FollowFrameRate()
+    {
+        int target = _world.Time.TargetFrameRate;
+        if (target == _targetFps) return;
+        _targetFps = target;
+        // The platform default is the display's refresh rate (vsync paces it too); 60 where that is unknown.
+        int refresh = Rl.Raylib.GetMonitorRefreshRate(Rl.Raylib.GetCurrentMonitor());
+        int fps = target > 0 ? target : refresh > 0 ? refresh : 60;
+        Rl.Raylib.SetTargetFPS(fps);
+        _log.Info($"Frame rate {fps} per second");
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        SaveWindowSize();
+        _world.Shutdown();
+        _sound?.Dispose();
+        _world.Ui.TextMeasure = Engine.UI.ApproxTextMeasure.Instance;
+        _scene?.Dispose();
+        _fonts?.Dispose();
+        _textures?.Dispose();
+        _meshes?.Dispose();
+        Rl.Raylib.CloseWindow();
+        LeaveCaptureFolder();
+    }
+}

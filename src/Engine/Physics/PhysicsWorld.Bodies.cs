@@ -1,0 +1,402 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using static Orchard.Engine.Physics.JitterConvert;
+
+namespace Orchard.Engine.Physics;
+
+// Which body each collider belongs to, and keeping the library's bodies and shapes in line with the scene.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Arbiter> _arbiterScratch = new();
+    private bool _stepping;
+
+    /// <summary>A collider became live and enabled, or its place in the hierarchy changed: find its body at the next flush.</summary>
+    internal void ColliderOn(Collider c)
+    {
+        if (_shutDown) return;
+        if (c.Id == 0) c.Id = ++_nextColliderId;
+        if (c.Queued) return;
+        c.Queued = true;
+        _queued.Add(c);
+    }
+
+    /// <summary>A collider was switched off, disabled or removed: it leaves at once, without exit callbacks.</summary>
+    internal void ColliderOff(Collider c)
+    {
+        if (_shutDown) return;
+        Detach(c);
+    }
+
+    internal void RigidbodyOn(Rigidbody rb)
+    {
+        if (_shutDown || rb.Body != null) return;
+        RigidBody j = _jitter.CreateRigidBody();
+        var body = new PhysicsBody(this, j, rb.Transform, rb, null, rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic);
+        rb.Body = body;
+        body.PlaceAtPivot();
+        j.MotionType = rb.MotionType;
+        j.EnableCcd = rb.ContinuousDetection;
+        j.SetMassInertia(rb.Mass);
+        var (linear, angular) = rb.TakeStoredVelocity();
+        if (body.Kind == BodyKind.Dynamic)
+        {
+            j.AllowedMotion = ToMotionAxes(rb.Constraints);
+            j.Velocity = ToJitter(linear);
+            j.AngularVelocity = AngularToJitter(angular);
+        }
+        AddBody(body);
+        MarkMassDirty(body);
+        // The colliders at and below now belong to this body, unless a nearer body claims them.
+        foreach (Collider c in rb.Object.GetComponentsInChildren<Collider>())
+        {
+            if (c.Enabled) ColliderOn(c);
+        }
+    }
+
+    internal void RigidbodyOff(Rigidbody rb)
+    {
+        PhysicsBody? body = rb.Body;
+        if (body == null || _shutDown) return;
+        List<Collider> colliders = body.Colliders;
+        for (int i = colliders.Count - 1; i >= 0; i--)
+        {
+            Collider c = colliders[i];
+            Detach(c);
+            // Still live (only the body went away): it becomes static or joins a body higher up.
+            if (c.IsLive && c.Enabled) ColliderOn(c);
+        }
+        RemoveBody(body);
+        rb.Body = null;
+        rb.PendingVelocityChange = Vector3.Zero;
+        rb.HasMovePosition = rb.HasMoveRotation = false;
+    }
+
+    internal void TriggerChanged(Collider c)
+    {
+        PhysicsBody? body = c.Body;
+        if (body == null) return;
+        if (c.IsTrigger)
+        {
+            AddTrigger(c);
+            // A solid contact in progress stops at once; the overlap pass takes over.
+            RemoveArbiters(c);
+            DropSolidPairs(c);
+        }
+        else
+        {
+            RemoveTrigger(c);
+            DropTriggerPairs(c);
+        }
+        MarkMassDirty(body);
+        body.WakeUp();
+    }
+
+    internal void KindChanged(PhysicsBody body)
+    {
+        Rigidbody rb = body.Rigidbody!;
+        RigidBody j = body.J;
+        body.Kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        j.MotionType = rb.MotionType;
+        j.Velocity = JVector.Zero;
+        j.AngularVelocity = JVector.Zero;
+        j.AllowedMotion = body.Kind == BodyKind.Dynamic ? ToMotionAxes(rb.Constraints) : MotionAxes.All;
+        rb.PendingVelocityChange = Vector3.Zero;
+        body.WakeUp();
+    }
+
+    /// <summary>Moves a body to its transform now (an explicit write of its position or rotation).</summary>
+    internal void Teleport(PhysicsBody body)
+    {
+        if (_shutDown || body.Index < 0) return;
+        if (body.MassDirty) RecomputeMass(body);
+        body.PlaceAtPivot();
+        if (body.Rigidbody != null) body.Rigidbody.HasMovePosition = body.Rigidbody.HasMoveRotation = false;
+    }
+
+    /// <summary>Attaches colliders that became live, moves those whose body changed and settles mass changes.</summary>
+    internal void FlushPending()
+    {
+        if (_shutDown) return;
+        if (_queued.Count > 0)
+        {
+            for (int i = 0; i < _queued.Count; i++)
+            {
+                Collider c = _queued[i];
+                c.Queued = false;
+                if (!c.IsLive || !c.Enabled) continue;
+                PhysicsBody? owner = c is CharacterMover ? null : FindOwnerBody(c);
+                if (c.Body != null)
+                {
+                    bool same = owner != null ? c.Body == owner : c.Body.Solo == c;
+                    if (same) continue;
+                    Detach(c);
+                }
+                Attach(c, owner);
+            }
+            _queued.Clear();
+        }
+        if (_massDirty.Count > 0)
+        {
+            for (int i = 0; i < _massDirty.Count; i++)
+            {
+                PhysicsBody b = _massDirty[i];
+                if (b.MassDirty && b.Index >= 0) RecomputeMass(b);
+            }
+            _massDirty.Clear();
+        }
+    }
+
+    private static PhysicsBody? FindOwnerBody(Collider c)
+    {
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
+        {
+            Rigidbody? rb = t.Object.GetComponent<Rigidbody>();
+            if (rb?.Body != null) return rb.Body;
+        }
+        return null;
+    }
+
+    private void Attach(Collider c, PhysicsBody? owner)
+    {
+        Vector3 scale = Vector3.Abs(c.Transform.LossyScale);
+        RigidBodyShape? inner = c.CreateShape(scale);
+        if (inner == null) return;
+
+        PhysicsBody body;
+        if (owner != null)
+        {
+            body = owner;
+        }
+        else
+        {
+            BodyKind kind = c is CharacterMover ? BodyKind.Kinematic : BodyKind.Static;
+            body = new PhysicsBody(this, _jitter.CreateRigidBody(), c.Transform, null, c, kind);
+        }
+
+        RelativePose(c, body, out Vector3 relPosition, out Quaternion relRotation);
+        c.RelativePosition = relPosition;
+        c.RelativeRotation = relRotation;
+        c.AppliedScale = scale;
+        c.AppliedGeometryStamp = c.GeometryStamp;
+        c.PoseVersion = c.Transform.Version;
+        c.Body = body;
+        body.Colliders.Add(c);
+
+        if (owner == null)
+        {
+            // A body of its own: it sits at the collider's centre, so the shape needs no offset.
+            body.Com = relPosition;
+            var shape = new TransformedShape(inner, JVector.Zero, RotationToJitter(relRotation));
+            c.Shape = shape;
+            body.PlaceAtPivot();
+            body.J.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.J.MotionType = body.Kind == BodyKind.Kinematic ? MotionType.Kinematic : MotionType.Static;
+            AddBody(body);
+        }
+        else
+        {
+            var shape = new TransformedShape(inner, ToJitter(relPosition - body.Com), RotationToJitter(relRotation));
+            c.Shape = shape;
+            body.J.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            MarkMassDirty(body);
+            body.WakeUp();
+        }
+        if (c.IsTrigger) AddTrigger(c);
+        WakeAround(c.Shape.WorldBoundingBox);
+    }
+
+    private void Detach(Collider c)
+    {
+        PhysicsBody? body = c.Body;
+        if (body == null) return;
+        CheckNotStepping();
+        TransformedShape shape = c.Shape!;
+        JBoundingBox box = shape.WorldBoundingBox;
+        DropSolidPairs(c);
+        DropTriggerPairs(c);
+        RemoveTrigger(c);
+        if (body.Solo == c)
+        {
+            RemoveBody(body);
+        }
+        else
+        {
+            body.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            MarkMassDirty(body);
+            body.WakeUp();
+        }
+        body.Colliders.Remove(c);
+        c.Body = null;
+        c.Shape = null;
+        // Whatever rested on it must not sleep on in the air.
+        WakeAround(box);
+    }
+
+    private void AddBody(PhysicsBody body)
+    {
+        body.Index = _bodies.Count;
+        _bodies.Add(body);
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        if (body.Index < 0) return;
+        CheckNotStepping();
+        foreach (Collider c in body.Colliders)
+        {
+            DropSolidPairs(c);
+            DropTriggerPairs(c);
+        }
+        _jitter.Remove(body.J);
+        int last = _bodies.Count - 1;
+        PhysicsBody moved = _bodies[last];
+        _bodies[body.Index] = moved;
+        moved.Index = body.Index;
+        _bodies.RemoveAt(last);
+        body.Index = -1;
+    }
+
+    private void AddTrigger(Collider c)
+    {
+        if (c.TriggerSlot >= 0) return;
+        c.TriggerSlot = _triggers.Count;
+        _triggers.Add(c);
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        int slot = c.TriggerSlot;
+        if (slot < 0) return;
+        int last = _triggers.Count - 1;
+        Collider moved = _triggers[last];
+        _triggers[slot] = moved;
+        moved.TriggerSlot = slot;
+        _triggers.RemoveAt(last);
+        c.TriggerSlot = -1;
+    }
+
+    private void RemoveArbiters(Collider c)
+    {
+        ulong id = c.Shape!.ShapeId;
+        _arbiterScratch.Clear();
+        foreach (Arbiter a in c.Body!.J.Contacts)
+        {
+            ArbiterKey key = a.Handle.Data.Key;
+            if (key.Key1 == id || key.Key2 == id) _arbiterScratch.Add(a);
+        }
+        foreach (Arbiter a in _arbiterScratch) _jitter.Remove(a);
+        _arbiterScratch.Clear();
+    }
+
+    private void MarkMassDirty(PhysicsBody body)
+    {
+        if (body.MassDirty) return;
+        body.MassDirty = true;
+        _massDirty.Add(body);
+    }
+
+    /// <summary>
+    /// Places the body at its colliders' centre of mass (solid colliders weighted by volume), shifts the
+    /// shapes to match and sets the body's mass. The pivot stays where it is.
+    /// </summary>
+    private void RecomputeMass(PhysicsBody body)
+    {
+        body.MassDirty = false;
+        List<Collider> colliders = body.Colliders;
+        Vector3 com = Vector3.Zero;
+        if (body.Rigidbody == null)
+        {
+            if (colliders.Count > 0) com = colliders[0].RelativePosition;
+        }
+        else if (colliders.Count > 0)
+        {
+            float total = 0f;
+            Vector3 sum = Vector3.Zero;
+            foreach (Collider c in colliders)
+            {
+                if (c.IsTrigger) continue;
+                float v = c.Volume(c.AppliedScale);
+                sum += c.RelativePosition * v;
+                total += v;
+            }
+            if (total > 0f)
+            {
+                com = sum / total;
+            }
+            else
+            {
+                foreach (Collider c in colliders) sum += c.RelativePosition;
+                com = sum / colliders.Count;
+            }
+        }
+        bool moved = com != body.Com;
+        body.Com = com;
+        foreach (Collider c in colliders) c.Shape!.Translation = ToJitter(c.RelativePosition - com);
+        if (moved) body.PlaceAtPivot();
+        if (body.Rigidbody != null) body.J.SetMassInertia(body.Rigidbody.Mass);
+    }
+
+    /// <summary>Reads a collider's current scale and pose relative to its body and updates its shape where they changed.</summary>
+    private void SyncCollider(Collider c, PhysicsBody body)
+    {
+        TransformedShape shape = c.Shape!;
+        Vector3 scale = Vector3.Abs(c.Transform.LossyScale);
+        if (scale != c.AppliedScale || c.GeometryStamp != c.AppliedGeometryStamp)
+        {
+            c.ResizeShape(shape.OriginalShape, scale);
+            c.AppliedScale = scale;
+            c.AppliedGeometryStamp = c.GeometryStamp;
+            MarkMassDirty(body);
+        }
+        RelativePose(c, body, out Vector3 position, out Quaternion rotation);
+        if (Vector3.DistanceSquared(position, c.RelativePosition) > 1e-10f)
+        {
+            c.RelativePosition = position;
+            MarkMassDirty(body);
+        }
+        if (MathF.Abs(Quaternion.Dot(rotation, c.RelativeRotation)) < 1f - 1e-7f)
+        {
+            c.RelativeRotation = rotation;
+            shape.Transformation = RotationToJitter(rotation);
+            MarkMassDirty(body);
+        }
+        c.PoseVersion = c.Transform.Version;
+    }
+
+    /// <summary>Where a collider's shape sits in its body's pivot frame (scene axes, world units).</summary>
+    private static void RelativePose(Collider c, PhysicsBody body, out Vector3 position, out Quaternion rotation)
+    {
+        Transform t = c.Transform;
+        if (ReferenceEquals(t, body.Pivot) && !body.Upright)
+        {
+            // On the pivot itself the answer is exact, with no round trip through world space.
+            position = c.Center * t.LossyScale;
+            rotation = c.AxisRotation;
+            return;
+        }
+        body.PivotPose(out Vector3 pivotPosition, out Quaternion pivotRotation);
+        Quaternion inverse = Quaternion.Conjugate(pivotRotation);
+        position = Vector3.Transform(t.TransformPoint(c.Center) - pivotPosition, inverse);
+        rotation = body.Upright ? Quaternion.Identity : Quaternion.Normalize(inverse * t.Rotation * c.AxisRotation);
+    }
+
+    /// <summary>Wakes sleeping dynamic bodies whose shapes reach into <paramref name="box"/>.</summary>
+    private void WakeAround(in JBoundingBox box)
+    {
+        _candidates.Clear();
+        _jitter.DynamicTree.Query(_candidates, in box);
+        foreach (IDynamicTreeProxy proxy in _candidates)
+        {
+            if (proxy is RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic, IsActive: false } rb }) rb.SetActivationState(true);
+        }
+        _candidates.Clear();
+    }
+
+    private void CheckNotStepping()
+    {
+        if (_stepping) throw new InvalidOperationException("The physics world cannot change while it steps.");
+    }
+}

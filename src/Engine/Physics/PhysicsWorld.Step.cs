@@ -1,0 +1,235 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using static Orchard.Engine.Physics.JitterConvert;
+
+namespace Orchard.Engine.Physics;
+
+// The scene → physics hand-over before the library steps, and physics → scene after it.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A kinematic body whose transform jumps further than this in one step is teleported instead of swept.</summary>
+    private const float KinematicTeleportDistance = 2f;
+
+    /// <summary>How deep a body that passed through something is put back into it.</summary>
+    private const float TunnelPenetration = 0.01f;
+
+    private void PrepareBodies(float dt)
+    {
+        Vector3 gravityStep = Settings.Gravity * dt;
+        List<PhysicsBody> bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            PhysicsBody b = bodies[i];
+            List<Collider> colliders = b.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                Collider c = colliders[k];
+                if (c.Transform.Version != c.PoseVersion || c.GeometryStamp != c.AppliedGeometryStamp) SyncCollider(c, b);
+            }
+            if (b.MassDirty) RecomputeMass(b);
+            bool pivotMoved = b.Pivot.Version != b.PivotVersion;
+            switch (b.Kind)
+            {
+                case BodyKind.Static:
+                    if (pivotMoved)
+                    {
+                        b.PlaceAtPivot();
+                        foreach (Collider c in colliders) WakeAround(c.Shape!.WorldBoundingBox);
+                    }
+                    break;
+                case BodyKind.Dynamic:
+                    PrepareDynamic(b, pivotMoved, dt, gravityStep);
+                    break;
+                default:
+                    PrepareKinematic(b, pivotMoved, dt);
+                    break;
+            }
+        }
+    }
+
+    private static void PrepareDynamic(PhysicsBody b, bool pivotMoved, float dt, Vector3 gravityStep)
+    {
+        Rigidbody rb = b.Rigidbody!;
+        RigidBody j = b.J;
+        if (rb.HasMovePosition || rb.HasMoveRotation)
+        {
+            // A dynamic body cannot be swept by script; it is placed.
+            if (rb.HasMovePosition) b.Pivot.Position = rb.MovePositionTarget;
+            if (rb.HasMoveRotation) b.Pivot.Rotation = rb.MoveRotationTarget;
+            rb.HasMovePosition = rb.HasMoveRotation = false;
+            pivotMoved = true;
+        }
+        if (pivotMoved) b.PlaceAtPivot();
+
+        var damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+        if (damping != b.AppliedDamping)
+        {
+            j.Damping = damping;
+            b.AppliedDamping = damping;
+        }
+
+        Vector3 dv = rb.PendingVelocityChange;
+        rb.PendingVelocityChange = Vector3.Zero;
+        bool awake = j.IsActive || b.WakeRequested || dv != Vector3.Zero;
+        if (rb.UseGravity && awake) dv += gravityStep;
+        if (dv != Vector3.Zero)
+        {
+            // Written to the body's data: the velocity setter counts as a wake-up and would keep a resting body awake for good.
+            JVector change = ToJitter(dv);
+            MotionAxes allowed = j.AllowedMotion;
+            if ((allowed & MotionAxes.LinearX) == 0) change.X = 0f;
+            if ((allowed & MotionAxes.LinearY) == 0) change.Y = 0f;
+            if ((allowed & MotionAxes.LinearZ) == 0) change.Z = 0f;
+            ref RigidBodyData data = ref j.Data;
+            data.Velocity += change;
+        }
+        b.WasActive = awake;
+        b.WakeRequested = false;
+        if (rb.ContinuousDetection)
+        {
+            b.PrePosition = j.Position;
+            b.PreOrientation = j.Orientation;
+        }
+    }
+
+    private static void PrepareKinematic(PhysicsBody b, bool pivotMoved, float dt)
+    {
+        RigidBody j = b.J;
+        Rigidbody? rb = b.Rigidbody;
+        b.PivotPose(out Vector3 position, out Quaternion rotation);
+        if (rb != null && (rb.HasMovePosition || rb.HasMoveRotation))
+        {
+            if (rb.HasMovePosition) position = rb.MovePositionTarget;
+            if (rb.HasMoveRotation && !b.Upright) rotation = rb.MoveRotationTarget;
+            rb.HasMovePosition = rb.HasMoveRotation = false;
+            b.WriteBack = true;
+            b.TargetPosition = position;
+            b.TargetRotation = rotation;
+        }
+        else if (pivotMoved)
+        {
+            b.PivotVersion = b.Pivot.Version;
+        }
+        else
+        {
+            if (j.Velocity != JVector.Zero) j.Velocity = JVector.Zero;
+            if (j.AngularVelocity != JVector.Zero) j.AngularVelocity = JVector.Zero;
+            return;
+        }
+
+        Vector3 target = position + Vector3.Transform(b.Com, rotation);
+        Vector3 delta = target - ToScene(j.Position);
+        if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance)
+        {
+            j.Position = ToJitter(target);
+            j.Orientation = ToJitter(rotation);
+            j.Velocity = JVector.Zero;
+            j.AngularVelocity = JVector.Zero;
+            return;
+        }
+        j.Velocity = ToJitter(delta / dt);
+
+        // The turn from the current orientation to the target, as an angular velocity over one step.
+        Quaternion turn = rotation * Quaternion.Conjugate(ToScene(j.Orientation));
+        if (turn.W < 0f) turn = -turn;
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        float sin = axis.Length();
+        Vector3 omega = sin > 1e-7f ? axis * (2f * MathF.Atan2(sin, turn.W) / (sin * dt)) : Vector3.Zero;
+        j.AngularVelocity = AngularToJitter(omega);
+    }
+
+    private void FinishBodies()
+    {
+        List<PhysicsBody> bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            PhysicsBody b = bodies[i];
+            if (b.Kind == BodyKind.Dynamic)
+            {
+                if (!b.WasActive && !b.J.IsActive) continue;
+                if (b.Rigidbody!.ContinuousDetection) GuardTunnelling(b);
+                b.BodyPivotPose(out Vector3 position, out Quaternion rotation);
+                b.Pivot.SetPositionAndRotation(position, rotation);
+                RecordVersions(b);
+            }
+            else if (b.WriteBack)
+            {
+                b.WriteBack = false;
+                if (b.Upright) b.Pivot.Position = b.TargetPosition;
+                else b.Pivot.SetPositionAndRotation(b.TargetPosition, b.TargetRotation);
+                RecordVersions(b);
+            }
+        }
+    }
+
+    private static void RecordVersions(PhysicsBody b)
+    {
+        b.PivotVersion = b.Pivot.Version;
+        List<Collider> colliders = b.Colliders;
+        for (int k = 0; k < colliders.Count; k++) colliders[k].PoseVersion = colliders[k].Transform.Version;
+    }
+
+    /// <summary>
+    /// Checks the path a fast body took this step. Where its shapes passed through a collider the library made no
+    /// contact with, the body goes back to just inside it, keeping its velocity, so the next step makes the
+    /// contact. Where its centre of mass went into a collider (a contact that did not hold: a thin wall and a
+    /// spinning body), it goes back to where it started the step and loses the velocity into that surface.
+    /// </summary>
+    private void GuardTunnelling(PhysicsBody b)
+    {
+        RigidBody j = b.J;
+        JVector start = b.PrePosition;
+        JVector path = j.Position - start;
+        if (path.LengthSquared() < 1e-8f) return;
+        _sweepBody = j;
+        try
+        {
+            if (RewindToFirstMissedContact(b, start, path)) return;
+            _sweepLayer = b.Pivot.Object.Layer;
+            if (_jitter.DynamicTree.RayCast(start, path, 1f, _pathPre, _rayPost, out _, out JVector normal, out _))
+            {
+                j.Position = start;
+                j.Orientation = b.PreOrientation;
+                JVector v = j.Velocity;
+                float into = JVector.Dot(v, normal);
+                if (into < 0f) j.Velocity = v - normal * into;
+            }
+        }
+        finally
+        {
+            _sweepBody = null;
+        }
+    }
+
+    private bool RewindToFirstMissedContact(PhysicsBody b, JVector start, JVector path)
+    {
+        float first = 1f;
+        foreach (Collider c in b.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            TransformedShape shape = c.Shape!;
+            _sweepLayer = c.Object.Layer;
+            if (!_jitter.DynamicTree.SweepCast(in shape, in b.PreOrientation, in start, in path, first, _sweepPre, _sweepPost,
+                    out IDynamicTreeProxy? proxy, out _, out _, out _, out float lambda)) continue;
+            if (proxy is not RigidBodyShape other || lambda >= first) continue;
+            ulong a = shape.ShapeId, o = other.ShapeId;
+            if (_jitter.GetArbiter(Math.Min(a, o), Math.Max(a, o), out _)) continue;
+            first = lambda;
+        }
+        if (first >= 1f)
+        {
+            b.Rewinds = 0;
+            return false;
+        }
+        // Give up after a few tries in a row rather than hold a body in front of something it never touches.
+        if (++b.Rewinds > 3) return false;
+        // A little way in, so the next step's contact search cannot miss the overlap.
+        float length = path.Length();
+        float into = MathF.Min(TunnelPenetration, length * (1f - first));
+        b.J.Position = start + path * (first + into / length);
+        return true;
+    }
+}

@@ -1,0 +1,39 @@
+using Orchard.Engine;
+using Orchard.Framework;
+using Orchard.Progress;
+
+namespace Orchard.Game;
+
+/// <summary>The level failed screen: a replay of the same level, and a rewarded video for 250 coins.</summary>
+public class LevelFailed : Behaviour
+{
+    private AdManager.RewardVideoCallback? _videoCallback;
+
+    private static int SavedLevel => GameData.Store.GetInt("unlockedLevels");
+
+    public void RetryGame()
+    {
+        Log.Info("retry ");
+        if (AdManager.instance != null)
+        {
+            AdManager.instance.RunActions(PageType.LF, SavedLevel, 0);
+            FirebaseManager.instance?.Levelfail(SavedLevel);
+        }
+        World.Scenes.ReloadActive();
+    }
+
+    public void WatchVideoForCoins()
+    {
+        Log.Info("---- MenuWatchVideo Click");
+        _videoCallback ??= VideoWatched;
+        AdManager.instance?.ShowRewardVideoWithCallback(_videoCallback);
+    }
+
+    /// <summary>The framework's answer to the video: watched to the end pays 250 coins, every time.</summary>
+    public void VideoWatched(bool rewarded)
+    {
+        if (!rewarded) return;
+        GameData.SetTotalMoney(GameData.GetTotalMoney() + 250);
+        AdManager.instance?.ShowToast("250 Coins Added");
+    }
+}

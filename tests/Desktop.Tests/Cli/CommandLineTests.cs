@@ -1,0 +1,102 @@
+using Orchard.Desktop.Cli;
+using Orchard.Engine.Net;
+
+namespace Orchard.Desktop.Tests.Cli;
+
+public class CommandLineTests
+{
+    private static (int Exit, GameOptions? Options, string Error) Run(params string[] args)
+    {
+        GameOptions? seen = null;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int exit = GameCommandLine.Run(args, o => { seen = o; return 0; }, output, error);
+        return (exit, seen, error.ToString());
+    }
+
+    [Fact]
+    public void EveryOptionReachesTheGame()
+    {
+        var (exit, o, error) = Run("--data-dir", "saves", "--fullscreen", "--size", "1600x900", "--seed", "42", "--network", "offline",
+            "--screenshot", "shot.png", "--screenshot-at", "0.5", "--exit-after", "3", "--log-console");
+        Assert.Equal(0, exit);
+        Assert.Equal("", error);
+        Assert.NotNull(o);
+        Assert.Equal(Path.GetFullPath("saves"), o.DataDirectory);
+        Assert.True(o.FullScreen);
+        Assert.Equal(new WindowSize(1600, 900), o.Size);
+        Assert.Equal(42ul, o.Seed);
+        Assert.Equal(NetworkMode.Offline, o.Network);
+        Assert.Equal(Path.GetFullPath("shot.png"), o.ScreenshotPath);
+        Assert.Equal(0.5, o.ScreenshotAt);
+        Assert.Equal(3.0, o.ExitAfter);
+        Assert.True(o.LogConsole);
+        Assert.False(o.Headless);
+    }
+
+    [Fact]
+    public void WithoutOptionsTheGameFollowsItsOwnSettings()
+    {
+        GameOptions o = Run().Options!;
+        Assert.Equal((null, null, null, null, NetworkMode.Auto, null, 1.0), (o.DataDirectory, o.FullScreen, o.Size, o.Seed, o.Network, o.ExitAfter, o.ScreenshotAt));
+        Assert.False(Run("--windowed").Options!.FullScreen);
+        Assert.True(Run("--headless", "--network", "online").Options!.Headless);
+    }
+
+    [Theory]
+    [InlineData("Unrecognized command or argument '--fulscreen'", "--fulscreen")]
+    [InlineData("'10x' is not a size", "--size", "10x")]
+    [InlineData("'wide' is not a size", "--size", "wide")]
+    [InlineData("640x360 is out of range", "--size", "640x360")]
+    [InlineData("cannot both be given", "--windowed", "--fullscreen")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--screenshot-at needs --screenshot", "--screenshot-at", "2")]
+    [InlineData("'abc' is not a whole number", "--seed", "abc")]
+    [InlineData("'-1' is not a whole number", "--seed", "-1")]
+    [InlineData("'maybe' not recognized", "--network", "maybe")]
+    [InlineData("--exit-after 0 is not a time", "--exit-after", "0")]
+    [InlineData("'soon' is not a number of seconds", "--exit-after", "soon")]
+    [InlineData("Required argument missing", "--data-dir")]
+    public void BadInputIsExplainedAndExitsWithTwo(string message, params string[] args)
+    {
+        var (exit, options, error) = Run(args);
+        Assert.Equal(ExitCodes.Usage, exit);
+        Assert.Null(options);
+        Assert.Contains(message, error);
+        Assert.Contains("--help", error);
+    }
+
+    [Fact]
+    public void HelpExplainsEveryOption()
+    {
+        var output = new StringWriter();
+        int exit = GameCommandLine.Run(["--help"], _ => throw new InvalidOperationException("the game must not start"), output, new StringWriter());
+        Assert.Equal(0, exit);
+        string help = output.ToString();
+        foreach (string option in (string[])["--data-dir", "--windowed", "--fullscreen", "--size", "--seed", "--network", "--headless", "--screenshot", "--screenshot-at", "--exit-after", "--log-console"])
+            Assert.Matches($@"{option}\b[^\n]*\s{{2,}}\S", help);
+    }
+
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData(" 800X450 ", 800, 450)]
+    [InlineData("1920×1080", 1920, 1080)]
+    public void SizesReadAsWidthByHeight(string text, int width, int height)
+    {
+        Assert.True(WindowSize.TryParse(text, out WindowSize size, out _));
+        Assert.Equal(new WindowSize(width, height), size);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("x720")]
+    [InlineData("1280x")]
+    [InlineData("-1280x720")]
+    [InlineData("1280x720x3")]
+    [InlineData("20000x720")]
+    public void OtherSizesAreRefused(string text)
+    {
+        Assert.False(WindowSize.TryParse(text, out _, out string error));
+        Assert.NotEmpty(error);
+    }
+}

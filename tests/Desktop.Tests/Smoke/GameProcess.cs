@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Orchard.Desktop.Tests.Smoke;
+
+/// <summary>What a run of the built game left behind.</summary>
+internal sealed record GameRun(int ExitCode, string Output, string Error);
+
+/// <summary>
+/// Starts the built game (the copy next to the tests) as its own process, under <c>xvfb-run</c> when it needs a
+/// window and no display is set.
+/// </summary>
+internal static class GameProcess
+{
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Orchard.Desktop.dll");
+
+    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    /// <param name="args">The game's command line.</param>
+    /// <param name="window">Give the game a display: the current one, or a virtual one from xvfb-run.</param>
+    /// <param name="noDisplay">Take the display away, whatever the environment has.</param>
+    /// <param name="timeoutSeconds">How long the run may take before it is killed and the test fails.</param>
+    public static GameRun Run(IEnumerable<string> args, bool window = false, bool noDisplay = false, int timeoutSeconds = 60)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            string xvfb = FindOnPath("xvfb-run")
+                ?? throw new InvalidOperationException("The window smoke test needs a display or Xvfb, and there is neither: install it with 'apt-get install xvfb' (CI installs it).");
+            start.FileName = xvfb;
+            foreach (string a in (string[])["-a", "-s", "-screen 0 1280x720x24", Dotnet]) start.ArgumentList.Add(a);
+        }
+        else
+        {
+            start.FileName = Dotnet;
+        }
+        start.ArgumentList.Add(GameDll);
+        foreach (string a in args) start.ArgumentList.Add(a);
+        if (noDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        using Process p = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not exit within {timeoutSeconds} s: {string.Join(' ', start.ArgumentList)}");
+        }
+        p.WaitForExit();
+        return new GameRun(p.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,67 @@
+using StbImageSharp;
+
+namespace Orchard.Desktop.Tests.Smoke;
+
+/// <summary>The built game, run as a player would start it.</summary>
+public class GameSmokeTests
+{
+    [Fact]
+    public void TheGameOpensAWindowDrawsItAndExitsCleanly()
+    {
+        using var data = new TempDataDir();
+        string shot = Path.Combine(data.Path, "shots", "title.png");
+        GameRun run = GameProcess.Run(["--data-dir", data.Path, "--size", "1280x720", "--screenshot", shot, "--screenshot-at", "0.5", "--exit-after", "1.5"], window: true);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Error}");
+
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var counts = new Dictionary<int, int>();
+        for (int i = 0; i < image.Data.Length; i += 3)
+        {
+            int key = (image.Data[i] >> 3 << 10) | (image.Data[i + 1] >> 3 << 5) | (image.Data[i + 2] >> 3);
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        Assert.True(counts.Count >= 64, $"only {counts.Count} colours: the picture is nearly blank");
+        Assert.True(counts.Values.Max() < image.Width * image.Height * 0.6, "one colour covers most of the picture");
+
+        string[] log = data.LogLines();
+        Assert.Contains(log, l => l.Contains("Scene 'Title' (0) loaded", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains("[Error]", StringComparison.Ordinal));
+        // The only warning allowed is the one for a machine without a sound device.
+        string[] warnings = log.Where(l => l.Contains("[Warning]", StringComparison.Ordinal)).ToArray();
+        Assert.True(warnings.Length == 0 || (warnings.Length == 1 && warnings[0].Contains("without sound", StringComparison.Ordinal)), string.Join('\n', warnings));
+        Assert.True(File.Exists(Path.Combine(data.Path, "settings.db")));
+    }
+
+    [Fact]
+    public void WithoutADisplayTheGameSaysSoAndExitsNonZero()
+    {
+        using var data = new TempDataDir();
+        GameRun run = GameProcess.Run(["--data-dir", data.Path, "--exit-after", "1"], noDisplay: true);
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("window could not be opened", run.Error);
+        Assert.Contains("--headless", run.Error);
+        Assert.Contains(data.LogLines(), l => l.Contains("[Error] The game window could not be opened", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void HeadlessTheGameRunsWithoutAWindow()
+    {
+        using var data = new TempDataDir();
+        GameRun run = GameProcess.Run(["--headless", "--data-dir", data.Path, "--exit-after", "2", "--log-console"], noDisplay: true);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("Scene 'Title' (0) loaded", run.Output);
+        Assert.Contains("Exiting after 2 s", run.Output);
+    }
+
+    [Theory]
+    [InlineData("Unrecognized command or argument '--no-such-option'", "--no-such-option")]
+    [InlineData("'10x' is not a size", "--size", "10x")]
+    public void BadCommandLinesExitWithTwo(string message, params string[] args)
+    {
+        GameRun run = GameProcess.Run(args, noDisplay: true);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Error);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Orchard.Engine.Rendering;
+
+namespace Orchard.Engine.Tests.Rendering;
+
+public class MeshTests
+{
+    public static TheoryData<PrimitiveType, Vector3> PrimitiveSizes => new()
+    {
+        { PrimitiveType.Box, new Vector3(1f, 1f, 1f) },
+        { PrimitiveType.Sphere, new Vector3(1f, 1f, 1f) },
+        { PrimitiveType.Capsule, new Vector3(1f, 2f, 1f) },
+        { PrimitiveType.Cylinder, new Vector3(1f, 2f, 1f) },
+        { PrimitiveType.Cone, new Vector3(1f, 1f, 1f) },
+        { PrimitiveType.Plane, new Vector3(10f, 0f, 10f) },
+        { PrimitiveType.Quad, new Vector3(1f, 1f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PrimitiveSizes))]
+    public void PrimitivesHaveTheirSizeAndFaceOutwards(PrimitiveType type, Vector3 size)
+    {
+        Mesh mesh = Mesh.Primitive(type);
+        AssertClose(size, mesh.BoundsMax - mesh.BoundsMin);
+        AssertClose(Vector3.Zero, mesh.BoundsCenter);
+        Assert.True(mesh.TriangleCount > 0);
+
+        ReadOnlySpan<Vector3> p = mesh.Positions, n = mesh.Normals;
+        ReadOnlySpan<int> idx = mesh.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            Vector3 a = p[idx[t]], b = p[idx[t + 1]], c = p[idx[t + 2]];
+            Vector3 face = Vector3.Cross(b - a, c - a);
+            Assert.True(face.Length() > 1e-7f, $"{type}: triangle {t / 3} is collapsed");
+            // Every shape is convex (or flat), so the front of each face looks away from the centre …
+            Vector3 outward = type switch
+            {
+                PrimitiveType.Plane => Vector3.UnitY,
+                PrimitiveType.Quad => -Vector3.UnitZ,
+                _ => (a + b + c) / 3f,
+            };
+            Assert.True(Vector3.Dot(face, outward) > 0f, $"{type}: triangle {t / 3} faces inwards");
+            // … and the vertex normals agree with the faces they shade.
+            foreach (int v in (int[])[idx[t], idx[t + 1], idx[t + 2]])
+            {
+                Assert.Equal(1f, n[v].Length(), 3);
+                Assert.True(Vector3.Dot(n[v], face) > 0f, $"{type}: a normal of triangle {t / 3} points against it");
+            }
+        }
+    }
+
+    [Fact]
+    public void PrimitivesAreBuiltOnceAndCannotBeChanged()
+    {
+        Assert.Same(Mesh.Sphere, Mesh.Primitive(PrimitiveType.Sphere));
+        Assert.True(Mesh.Box.IsReadOnly);
+        Assert.Throws<InvalidOperationException>(() => Mesh.Box.SetData([Vector3.Zero], []));
+        Mesh copy = Mesh.Box.Clone("Crate");
+        copy.SetData([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2]);
+        Assert.Equal(2, copy.Version);
+        Assert.Equal(24, Mesh.Box.VertexCount);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 1 }, "whole triangles")]
+    [InlineData(new[] { 0, 1, 3 }, "index 3")]
+    [InlineData(new[] { 0, -1, 2 }, "index -1")]
+    public void BadIndicesAreRefused(int[] indices, string reason)
+    {
+        var e = Assert.Throws<ArgumentException>(() => new Mesh("Bad", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], indices));
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void MissingNormalsFollowTheWinding()
+    {
+        // Clockwise seen from −Z (a camera looking along +Z): the front faces that camera.
+        var mesh = new Mesh("Tri", [Vector3.Zero, Vector3.UnitY, Vector3.UnitX], [0, 1, 2]);
+        foreach (Vector3 n in mesh.Normals) AssertClose(-Vector3.UnitZ, n);
+    }
+
+    [Fact]
+    public void CombiningMovesTintsAndKeepsMirroredPartsFacingOut()
+    {
+        Matrix4x4 right = Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(5f, 0f, 0f);
+        Matrix4x4 mirrored = Matrix4x4.CreateScale(-2f, 1f, 1f) * Matrix4x4.CreateTranslation(0f, 0f, 10f);
+        Mesh combined = Mesh.Combine("Scenery", [new MeshPart(Mesh.Box, right, Color.Red), new MeshPart(Mesh.Box, mirrored, Color.Blue)]);
+
+        Assert.Equal(48, combined.VertexCount);
+        Assert.Equal(24, combined.TriangleCount);
+        AssertClose(new Vector3(-1f, -0.5f, -0.5f), combined.BoundsMin);
+        AssertClose(new Vector3(5.5f, 0.5f, 10.5f), combined.BoundsMax);
+        Assert.Equal(Color.Red, combined.Colors[0]);
+        Assert.Equal(Color.Blue, combined.Colors[47]);
+
+        // The box's +X face normal turned by a quarter about Y points along −Z.
+        AssertClose(-Vector3.UnitZ, combined.Normals[0]);
+        ReadOnlySpan<Vector3> p = combined.Positions;
+        ReadOnlySpan<int> idx = combined.Indices;
+        var centres = new[] { new Vector3(5f, 0f, 0f), new Vector3(0f, 0f, 10f) };
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            Vector3 a = p[idx[t]], b = p[idx[t + 1]], c = p[idx[t + 2]];
+            Vector3 centre = centres[t < 36 ? 0 : 1];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), ((a + b + c) / 3f) - centre) > 0f, $"triangle {t / 3} faces inwards");
+        }
+    }
+
+    internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Orchard.Game;
+using Orchard.Tests.Fixtures;
+
+namespace Orchard.Tests.Game;
+
+/// <summary>The out-of-arrows chain, the continue offer and the HUD's pop-ups.</summary>
+public class HudTests
+{
+    private static GameSession Playing(int arrows, int totalTarget = 1, int apples = 1)
+    {
+        var builder = new GameSceneBuilder();
+        builder.Levels[1] = l =>
+        {
+            l.Targets(totalTarget, arrows);
+            for (int i = 0; i < apples; i++) l.LooseApple(new Vector3(i * 2f, LevelBuilder.EyeHeight, 30f));
+        };
+        var s = new GameSession(builder);
+        s.OpenInLevel(1);
+        return s;
+    }
+
+    /// <summary>Spends the last arrow the way a shot does: one less, then the count is shown.</summary>
+    private static void SpendArrow(GameSession s)
+    {
+        LevelManager._instance!.totalArrows -= 1;
+        s.Hud.UpdateArrowCount();
+    }
+
+    [Fact]
+    public void TheLastArrowOnAMissShowsThePopUpThenTheOfferThenTheFailedPage()
+    {
+        using GameSession s = Playing(arrows: 1);
+        SpendArrow(s);
+        Assert.Equal("0", s.Hud.arrowCountTxt.Text);
+
+        s.StepSeconds(1.95);
+        Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
+        s.StepSeconds(0.1);
+        Assert.True(s.Hud.outOfArrowPopUp.ActiveSelf);
+        Assert.False(s.Hud.watchVideoPage.ActiveSelf);
+        s.StepSeconds(2);
+        Assert.True(s.Hud.watchVideoPage.ActiveSelf);
+
+        s.StepSeconds(6.6);
+        Assert.False(s.Hud.levelFailed.ActiveSelf);
+        s.StepSeconds(0.2);
+        Assert.True(s.Hud.levelFailed.ActiveSelf);
+        Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
+        Assert.False(s.Hud.watchVideoPage.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheContinueBarDrainsIn334PhysicsSteps()
+    {
+        using GameSession s = Playing(arrows: 0);
+        s.Hud.watchVideoPage.SetActive(true);
+        WatchVideoPopUp offer = s.Scene.Continue;
+        Assert.Equal((5f, 5f, true), (offer.totalTime, offer.count, offer.timeStarted));
+
+        // One physics step a frame, counted from the engine's own report.
+        s.Host.FrameTime = 0.02;
+        int steps = 0;
+        void StepOnce()
+        {
+            s.Step();
+            steps += s.World.LastFrameFixedSteps;
+        }
+        while (steps < 333) StepOnce();
+        Assert.Equal(333, steps);
+        Assert.True(s.Hud.watchVideoPage.ActiveSelf);
+        Assert.InRange(offer.count, 0.004f, 0.006f);
+        Assert.Equal(offer.count / 5f, offer.fillImage.FillAmount, 5);
+        Assert.False(s.Hud.levelFailed.ActiveSelf);
+
+        StepOnce();
+        Assert.Equal(334, steps);
+        Assert.False(offer.timeStarted);
+        Assert.Equal(0f, offer.count);
+        Assert.False(s.Hud.watchVideoPage.ActiveSelf);
+        Assert.True(s.Hud.levelFailed.ActiveSelf);
+    }
+
+    public enum LastArrow { WonTheLevel, HitAPerson }
+
+    [Theory]
+    [InlineData(LastArrow.WonTheLevel)]
+    [InlineData(LastArrow.HitAPerson)]
+    public void NoOfferWhenTheLastArrowAlreadyDecidedTheLevel(LastArrow outcome)
+    {
+        using GameSession s = Playing(arrows: 1);
+        SpendArrow(s);
+        if (outcome == LastArrow.WonTheLevel) s.Builder.Built[1].LooseApples[0].Blast();
+        else s.Game.LevelFailed();
+
+        s.StepSeconds(8);
+        Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
+        Assert.False(s.Hud.watchVideoPage.ActiveSelf);
+        Assert.Equal(outcome == LastArrow.WonTheLevel, s.Hud.PreLc.ActiveSelf);
+        Assert.Equal(outcome == LastArrow.HitAPerson, s.Hud.levelFailed.ActiveSelf);
+    }
+
+    [Fact]
+    public void AWatchedVideoGivesFiveArrowsAndTheSameLevelGoesOn()
+    {
+        using GameSession s = Playing(arrows: 1, totalTarget: 2, apples: 2);
+        s.Builder.Built[1].LooseApples[0].Blast();
+        SpendArrow(s);
+        s.StepSeconds(4.1);
+        Assert.True(s.Hud.watchVideoPage.ActiveSelf);
+
+        s.Hud.ContinueVideoWatched(true);
+        Assert.Equal(5, s.Scene.Level(1).totalArrows);
+        Assert.Equal("5", s.Hud.arrowCountTxt.Text);
+        Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
+        Assert.False(s.Hud.watchVideoPage.ActiveSelf);
+        Assert.Equal(1, s.Game.currentTarget);
+        Assert.Equal("1 /2", s.Hud.targetTxt.Text);
+
+        // Five, not five more: a second watched video does not stack arrows.
+        s.Scene.Level(1).totalArrows = 3;
+        s.Hud.ContinueVideoWatched(true);
+        Assert.Equal(5, s.Scene.Level(1).totalArrows);
+
+        s.StepSeconds(10);
+        Assert.False(s.Hud.levelFailed.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithoutAnAdManagerTheVideoButtonPaysNothingAndTheCountdownRunsOut()
+    {
+        using GameSession s = Playing(arrows: 1);
+        SpendArrow(s);
+        s.StepSeconds(4.1);
+        s.Tap(s.Button("WatchVideo"));
+        Assert.True(s.Host.LogSink.Contains("---- MenuWatchVideo Click"));
+        Assert.Equal(0, s.Scene.Level(1).totalArrows);
+
+        s.Hud.ContinueVideoWatched(false);
+        Assert.Equal(0, s.Scene.Level(1).totalArrows);
+        s.StepSeconds(7);
+        Assert.True(s.Hud.levelFailed.ActiveSelf);
+    }
+
+    [Fact]
+    public void GivingUpFailsAtOnceUnlessTheLevelIsWon()
+    {
+        using GameSession s = Playing(arrows: 1);
+        SpendArrow(s);
+        s.StepSeconds(4.1);
+        s.Tap(s.Button("GiveUp"));
+        Assert.True(s.Game.isLevelFailed);
+        Assert.True(s.Hud.levelFailed.ActiveSelf);
+        Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
+    }
+
+    [Fact]
+    public void ThePerfectPopUpShowsTwoTimesInThreeAndNeverTwiceAtOnce()
+    {
+        using GameSession s = Playing(arrows: 3);
+        int shown = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            s.Hud.ShowPerfectObj();
+            if (s.Hud.perfectPopUpObj.ActiveSelf)
+            {
+                Assert.True(s.Hud.randomNum is 1 or 2);
+                shown++;
+                // A second hit while it is up changes nothing, and it still goes 2 s after it was shown.
+                s.StepSeconds(1);
+                s.Hud.ShowPerfectObj();
+                Assert.True(s.Hud.perfectPopUpObj.ActiveSelf);
+                s.StepSeconds(1.02);
+                Assert.False(s.Hud.perfectPopUpObj.ActiveSelf);
+            }
+            else
+            {
+                Assert.Equal(0, s.Hud.randomNum);
+            }
+        }
+        Assert.InRange(shown, 170, 230);
+    }
+}
