@@ -31,8 +31,12 @@ public static class AppleBuilder
     /// <summary>How far from the apple's axis a wedge's centre of mass lies: 3πr·sin(α) / 16α for half-angle α, radius 0.1.</summary>
     private static readonly float WedgeMiddle = 3f * MathF.PI * 0.1f * MathF.Sin(MathF.PI / PieceCount) / (16f * (MathF.PI / PieceCount));
 
+    /// <summary>A new apple in the world's active scene, or under <paramref name="parent"/>.</summary>
     public static SceneObject Build(World world, Transform? parent = null, string name = "Apple", Color? color = null) =>
         BuildInto(world.CreateObject(name, parent), color);
+
+    /// <summary>A new apple among the roots of <paramref name="scene"/> (a scene being loaded, say).</summary>
+    public static SceneObject Build(Scene scene, string name = "Apple", Color? color = null) => BuildInto(scene.CreateObject(name), color);
 
     public static SceneObject BuildInto(SceneObject root, Color? color = null)
     {

@@ -19,8 +19,12 @@ public static class ArrowBuilder
     public static readonly Color Fletching = Color.FromHex("#E5484D");
     public static readonly Color CockFeather = Color.FromHex("#F4F1EA");
 
+    /// <summary>A new arrow in the world's active scene, or under <paramref name="parent"/>.</summary>
     public static SceneObject Build(World world, Transform? parent = null, string name = "Arrow", Color? fletching = null) =>
         BuildInto(world.CreateObject(name, parent), fletching);
+
+    /// <summary>A new arrow among the roots of <paramref name="scene"/>.</summary>
+    public static SceneObject Build(Scene scene, string name = "Arrow", Color? fletching = null) => BuildInto(scene.CreateObject(name), fletching);
 
     public static SceneObject BuildInto(SceneObject root, Color? fletching = null)
     {

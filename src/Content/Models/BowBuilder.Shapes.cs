@@ -40,12 +40,12 @@ public static partial class BowBuilder
         float half = (d.Length * 0.5f) - (d.Shape == BowShape.Compound ? CamRadius : 0f);
         var (riser, width, depth, riserWidth, riserDepth) = d.Shape switch
         {
-            BowShape.Longbow => (0.07f, 0.016f, 0.016f, 0.018f, 0.022f),
-            BowShape.Flatbow => (0.07f, 0.032f, 0.008f, 0.02f, 0.02f),
-            BowShape.Recurve => (0.13f, 0.024f, 0.008f, 0.018f, 0.03f),
-            BowShape.Horn => (0.06f, 0.018f, 0.012f, 0.017f, 0.02f),
-            BowShape.Reflex => (0.08f, 0.02f, 0.01f, 0.018f, 0.022f),
-            BowShape.Compound => (0.26f, 0.026f, 0.014f, 0.016f, 0.03f),
+            BowShape.Longbow => (0.07f, 0.021f, 0.02f, 0.022f, 0.026f),
+            BowShape.Flatbow => (0.07f, 0.04f, 0.011f, 0.024f, 0.024f),
+            BowShape.Recurve => (0.13f, 0.03f, 0.011f, 0.02f, 0.034f),
+            BowShape.Horn => (0.06f, 0.024f, 0.016f, 0.02f, 0.024f),
+            BowShape.Reflex => (0.08f, 0.026f, 0.013f, 0.021f, 0.026f),
+            BowShape.Compound => (0.26f, 0.03f, 0.017f, 0.018f, 0.032f),
             _ => (0.05f, 0.018f, 0.02f, 0.03f, 0.025f),
         };
         var centre = new List<Vector3>();

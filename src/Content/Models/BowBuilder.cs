@@ -26,9 +26,12 @@ public static partial class BowBuilder
         return AllDesigns[index - 1];
     }
 
-    /// <summary>Bow <paramref name="index"/> (1 … <see cref="Count"/>), named "Bow{index}".</summary>
+    /// <summary>Bow <paramref name="index"/> (1 … <see cref="Count"/>), named "Bow{index}", in the world's active scene or under <paramref name="parent"/>.</summary>
     public static SceneObject Build(World world, int index, Transform? parent = null) =>
         BuildInto(world.CreateObject($"Bow{index}", parent), Design(index));
+
+    /// <summary>Bow <paramref name="index"/> among the roots of <paramref name="scene"/>.</summary>
+    public static SceneObject Build(Scene scene, int index) => BuildInto(scene.CreateObject($"Bow{index}"), Design(index));
 
     public static SceneObject BuildInto(SceneObject root, BowDesign design)
     {

@@ -18,6 +18,7 @@ public static partial class PersonBuilder
     // Small features need few vertices; the merged mesh keeps its own copy, so one per process is enough.
     private static readonly Lazy<Mesh> LowSphereMesh = new(() => Shapes.LowSphere(12, 8));
     private static readonly Lazy<Mesh> SkirtMesh = new(() => Shapes.Frustum(0.5f, 0.3f, 14, smooth: true));
+    private static readonly Lazy<Mesh> TorsoMesh = new(() => Shapes.Frustum(0.42f, 0.5f, 12, smooth: true));
 
     /// <summary>A colour darkened (k below 1) or lightened, keeping its alpha.</summary>
     internal static Color Shade(Color c, float k) => new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
@@ -95,45 +96,46 @@ public static partial class PersonBuilder
     private static PartSet TorsoParts(PersonLook look)
     {
         var p = new PartSet();
-        p.Add(Mesh.Capsule, new Vector3(0f, 0.2f, 0f), new Vector3(0.38f, 0.2f, 0.24f), look.Shirt);
-        p.Add(Low, new Vector3(-0.18f, ShoulderHeight, 0f), new Vector3(0.15f), look.Shirt);
-        p.Add(Low, new Vector3(0.18f, ShoulderHeight, 0f), new Vector3(0.15f), look.Shirt);
-        p.Add(Mesh.Cylinder, new Vector3(0f, 0.46f, 0f), new Vector3(0.09f, 0.06f, 0.09f), look.Skin);
-        // A little collar opening so the shirt does not read as a barrel.
-        p.Add(Low, new Vector3(0f, 0.36f, 0.085f), new Vector3(0.1f, 0.08f, 0.05f), look.Skin);
+        // A chest wider at the shoulders than at the waist, its top rounded off by the shoulders.
+        p.Add(TorsoMesh.Value, new Vector3(0f, 0.225f, 0f), new Vector3(0.42f, 0.45f, 0.26f), look.Shirt);
+        p.Add(Low, new Vector3(-0.17f, ShoulderHeight, 0f), new Vector3(0.16f), look.Shirt);
+        p.Add(Low, new Vector3(0.17f, ShoulderHeight, 0f), new Vector3(0.16f), look.Shirt);
+        p.Add(Mesh.Cylinder, new Vector3(0f, 0.47f, 0f), new Vector3(0.11f, 0.05f, 0.11f), look.Skin);
+        // A collar, so the shirt does not read as a barrel.
+        p.Add(Mesh.Cylinder, new Vector3(0f, 0.447f, 0f), new Vector3(0.16f, 0.012f, 0.14f), Shade(look.Shirt, 0.82f));
         return p;
     }
 
     private static PartSet HipsParts(PersonLook look)
     {
         var p = new PartSet();
-        p.Add(Mesh.Capsule, new Vector3(0f, 0.03f, 0f), new Vector3(0.36f, 0.12f, 0.23f), look.Legs);
-        p.Add(Mesh.Cylinder, new Vector3(0f, 0.085f, 0f), new Vector3(0.372f, 0.02f, 0.242f), Belt);
+        p.Add(Mesh.Capsule, new Vector3(0f, 0.03f, 0f), new Vector3(0.38f, 0.12f, 0.24f), look.Legs);
+        p.Add(Mesh.Cylinder, new Vector3(0f, 0.085f, 0f), new Vector3(0.365f, 0.02f, 0.25f), Belt);
         if (look.Skirt) p.Add(SkirtMesh.Value, new Vector3(0f, -0.12f, 0f), new Vector3(0.62f, 0.42f, 0.5f), look.Legs);
         return p;
     }
 
     private static PartSet UpperArmParts(PersonLook look) =>
-        new PartSet().Add(Mesh.Capsule, new Vector3(0f, -0.14f, 0f), new Vector3(0.1f, 0.155f, 0.1f), look.Shirt);
+        new PartSet().Add(Mesh.Capsule, new Vector3(0f, -0.14f, 0f), new Vector3(0.115f, 0.155f, 0.115f), look.Shirt);
 
     private static PartSet ForearmParts(PersonLook look)
     {
         var p = new PartSet();
-        p.Add(Mesh.Capsule, new Vector3(0f, -0.14f, 0f), new Vector3(0.085f, 0.14f, 0.085f), look.LongSleeves ? look.Shirt : look.Skin);
-        p.Add(Low, new Vector3(0f, -ForearmLength, 0f), new Vector3(0.085f, 0.1f, 0.07f), look.Skin);
-        p.Add(Low, new Vector3(0f, -0.285f, 0.035f), new Vector3(0.035f, 0.05f, 0.035f), look.Skin);
+        p.Add(Mesh.Capsule, new Vector3(0f, -0.14f, 0f), new Vector3(0.1f, 0.14f, 0.1f), look.LongSleeves ? look.Shirt : look.Skin);
+        p.Add(Low, new Vector3(0f, -ForearmLength, 0f), new Vector3(0.095f, 0.11f, 0.08f), look.Skin);
+        p.Add(Low, new Vector3(0f, -0.285f, 0.04f), new Vector3(0.04f, 0.055f, 0.04f), look.Skin);
         return p;
     }
 
     private static PartSet ThighParts(Color color) =>
-        new PartSet().Add(Mesh.Capsule, new Vector3(0f, -0.21f, 0f), new Vector3(0.15f, 0.23f, 0.15f), color);
+        new PartSet().Add(Mesh.Capsule, new Vector3(0f, -0.21f, 0f), new Vector3(0.175f, 0.23f, 0.175f), color);
 
     private static PartSet ShinParts(Color leg, Color shoes)
     {
         var p = new PartSet();
-        p.Add(Mesh.Capsule, new Vector3(0f, -0.2f, 0f), new Vector3(0.12f, 0.21f, 0.12f), leg);
-        p.Add(Mesh.Box, new Vector3(0f, -ShinLength + 0.0375f, 0.03f), new Vector3(0.115f, 0.075f, 0.2f), shoes);
-        p.Add(Low, new Vector3(0f, -ShinLength + 0.0375f, 0.13f), new Vector3(0.115f, 0.075f, 0.1f), shoes);
+        p.Add(Mesh.Capsule, new Vector3(0f, -0.2f, 0f), new Vector3(0.145f, 0.21f, 0.145f), leg);
+        p.Add(Mesh.Box, new Vector3(0f, -ShinLength + 0.0375f, 0.03f), new Vector3(0.125f, 0.075f, 0.2f), shoes);
+        p.Add(Low, new Vector3(0f, -ShinLength + 0.0375f, 0.13f), new Vector3(0.125f, 0.075f, 0.1f), shoes);
         return p;
     }
 }

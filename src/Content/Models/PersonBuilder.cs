@@ -21,9 +21,13 @@ public static partial class PersonBuilder
     public const string HeadTag = "head";
     public const string BodyTag = "body";
 
-    /// <summary>A new person in the active scene (or under <paramref name="parent"/>).</summary>
+    /// <summary>A new person in the world's active scene, or under <paramref name="parent"/>.</summary>
     public static PersonRig Build(World world, PersonLook look, Transform? parent = null, string name = "Person", bool animated = true) =>
         BuildInto(world.CreateObject(name, parent), look, animated);
+
+    /// <summary>A new person among the roots of <paramref name="scene"/> (a scene being loaded, say).</summary>
+    public static PersonRig Build(Scene scene, PersonLook look, string name = "Person", bool animated = true) =>
+        BuildInto(scene.CreateObject(name), look, animated);
 
     /// <summary>
     /// Builds a person into <paramref name="root"/> (a prefab's root, say). With <paramref name="animated"/> the root
