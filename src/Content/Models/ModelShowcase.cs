@@ -1,0 +1,179 @@
+using System.Numerics;
+using Orchard.Engine;
+using Orchard.Engine.Rendering;
+
+namespace Orchard.Content.Models;
+
+/// <summary>
+/// A scene to look at the models with: one view per kind of model, each with its own camera, light and labels.
+/// The desktop's "showcase VIEW" command opens it.
+/// </summary>
+public static partial class ModelShowcase
+{
+    public const string SceneName = "ModelShowcase";
+
+    private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal)
+    {
+        ["people"] = People,
+        ["poses"] = Poses,
+        ["faces"] = Faces,
+        ["bows"] = Bows,
+        ["archery"] = Archery,
+    };
+
+    public static IReadOnlyCollection<string> Views => Builders.Keys;
+
+    /// <summary>Registers the showcase of <paramref name="view"/> as a scene of <paramref name="world"/>.</summary>
+    /// <exception cref="ArgumentException">Not one of <see cref="Views"/>.</exception>
+    public static void Register(World world, string view)
+    {
+        if (!Builders.TryGetValue(view, out Action<Scene>? build))
+            throw new ArgumentException($"No showcase '{view}'; there are {string.Join(", ", Builders.Keys)}.", nameof(view));
+        world.Scenes.Register(SceneName, build);
+    }
+
+    private static Camera Camera(Scene scene, Vector3 position, Vector3 lookAt, float fieldOfView = 50f)
+    {
+        SceneObject obj = scene.CreateObject("Main Camera");
+        obj.Tag = Orchard.Engine.Rendering.Camera.MainCameraTag;
+        obj.Transform.Position = position;
+        obj.Transform.LookAt(lookAt);
+        return obj.AddComponent(new Camera { FieldOfView = fieldOfView, NearClip = 0.05f });
+    }
+
+    /// <summary>A sunny studio: sky, sun, a plain floor.</summary>
+    private static void Studio(Scene scene, float floor = 40f)
+    {
+        RenderSettings look = RenderScene.Of(scene.World).Settings;
+        look.AmbientColor = new Color(0.42f, 0.45f, 0.5f);
+        look.SkyTop = new Color(0.35f, 0.6f, 0.95f);
+        look.SkyHorizon = new Color(0.85f, 0.92f, 0.98f);
+        SceneObject sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
+        sun.AddComponent(new Light { Intensity = 1f });
+        SceneObject ground = scene.CreateObject("Floor");
+        ground.Transform.LocalScale = new Vector3(floor / 10f, 1f, floor / 10f);
+        ground.AddComponent(new MeshRenderer(Mesh.Plane, ModelCache.Of(scene.World).Material(Color.FromHex("#8CC56A")))).IsStatic = true;
+    }
+
+    private static void Label(Scene scene, string text, Vector3 at, float size = 0.18f)
+    {
+        SceneObject obj = scene.CreateObject("Label " + text);
+        obj.Transform.Position = at;
+        obj.AddComponent(new BillboardText { Text = text, Size = size, Color = Color.White });
+    }
+
+    private static void People(Scene scene)
+    {
+        Studio(scene);
+        Camera(scene, new Vector3(0f, 1.5f, -6.5f), new Vector3(0f, 1.1f, 0f));
+        var random = new GameRandom(3);
+        for (int i = 0; i < 10; i++)
+        {
+            PersonRig rig = PersonBuilder.Build(scene, PersonLook.Random(random));
+            float x = (i % 5 * 1.1f) - 2.2f;
+            rig.Transform.Position = new Vector3(x, 0f, i < 5 ? 0f : 2.2f);
+            rig.Transform.Rotation = Rotation.Euler(0f, 180f + ((i % 5) - 2) * 8f, 0f);
+            if (i % 3 == 0) AppleOn(scene, rig, "head");
+        }
+    }
+
+    private static void Poses(Scene scene)
+    {
+        Studio(scene);
+        Camera(scene, new Vector3(0f, 2.4f, -7.2f), new Vector3(0f, 0.9f, 1.2f), 60f);
+        var random = new GameRandom(11);
+        var states = PersonAnimations.States.Select(s => s.Name).ToArray();
+        for (int i = 0; i < states.Length; i++)
+        {
+            PersonRig rig = PersonBuilder.Build(scene, PersonLook.Random(random));
+            int row = i < 7 ? 0 : 1;
+            int column = row == 0 ? i : i - 7;
+            rig.Transform.Position = new Vector3((column - (row == 0 ? 3f : 2.5f)) * 1.45f, 0f, row * 3f);
+            rig.Transform.Rotation = Rotation.Euler(0f, 150f, 0f);
+            rig.Animator!.Play(states[i], 0.2f);
+            if (states[i] is PersonAnimations.TPose or PersonAnimations.Walk or PersonAnimations.Sitting or PersonAnimations.Hanging) rig.Poser.HoldRight = true;
+            if (rig.Poser.HoldRight) AppleOn(scene, rig, "rightHand");
+            AppleOn(scene, rig, "head");
+            Label(scene, states[i], rig.Transform.Position + new Vector3(0f, 2.4f, 0f), 0.22f);
+        }
+    }
+
+    private static void Faces(Scene scene)
+    {
+        Studio(scene);
+        Camera(scene, new Vector3(0f, 1.62f, -1.9f), new Vector3(0f, 1.58f, 0f), 45f);
+        HairStyle[] styles = Enum.GetValues<HairStyle>();
+        for (int i = 0; i < styles.Length; i++)
+        {
+            var look = new PersonLook
+            {
+                HairStyle = styles[i],
+                Skin = PersonLook.SkinTones[i % PersonLook.SkinTones.Count],
+                Hair = PersonLook.HairColors[(i * 3) % PersonLook.HairColors.Count],
+                Hat = PersonLook.HatColors[i % PersonLook.HatColors.Count],
+                Shirt = PersonLook.ShirtColors[i],
+                Moustache = i == 5,
+            };
+            PersonRig rig = PersonBuilder.Build(scene, look, animated: false);
+            rig.Transform.Position = new Vector3((i - 2.5f) * 0.42f, 0f, 0f);
+            rig.Transform.Rotation = Rotation.Euler(0f, 180f + ((i - 2.5f) * 6f), 0f);
+            if (i == 1) AppleOn(scene, rig, "head");
+        }
+    }
+
+    private static void Bows(Scene scene)
+    {
+        Studio(scene);
+        Camera(scene, new Vector3(0f, 1.62f, -3.3f), new Vector3(0f, 1.62f, 0f), 50f);
+        for (int i = 1; i <= BowBuilder.Count; i++)
+        {
+            SceneObject bow = BowBuilder.Build(scene, i);
+            int row = (i - 1) / 5, column = (i - 1) % 5;
+            bow.Transform.Position = new Vector3((column - 2f) * 0.72f, 2.75f - (row * 0.76f), 0f);
+            // Turned three-quarters, so both the limbs' curve and their width show; the crossbow from above its stock.
+            bow.Transform.Rotation = BowBuilder.Design(i).Shape == BowShape.Crossbow ? Rotation.Euler(-40f, 150f, 0f) : Rotation.Euler(0f, 140f, 0f);
+            bow.Transform.LocalScale = new Vector3(0.42f);
+            Label(scene, i.ToString(System.Globalization.CultureInfo.InvariantCulture), bow.Transform.Position + new Vector3(0.22f, -0.22f, -0.1f), 0.07f);
+        }
+    }
+
+    private static void Archery(Scene scene)
+    {
+        Studio(scene);
+        Camera(scene, new Vector3(-0.6f, 1.45f, -1.2f), new Vector3(0.1f, 1.3f, 0.4f), 45f);
+        SceneObject bow = BowBuilder.Build(scene, 3);
+        bow.Transform.Position = new Vector3(0.3f, 1.3f, 0.3f);
+        bow.Transform.Rotation = Rotation.Euler(0f, 20f, -8f);
+        SceneObject arrow = ArrowBuilder.Build(scene.World, bow.Transform.Find("ArrowPoint"));
+        arrow.Transform.LocalPosition = Vector3.Zero;
+        for (int i = 0; i < 3; i++)
+        {
+            SceneObject apple = AppleBuilder.Build(scene);
+            apple.Transform.Position = new Vector3(-0.45f + (i * 0.3f), 1.05f, 0.2f);
+            if (i == 1) apple.Transform.Find("Pieces")!.Object.SetActive(true);
+            if (i == 1) apple.Transform.Find("Fruit")!.Object.SetActive(false);
+            if (i == 1)
+            {
+                foreach (Transform piece in apple.Transform.Find("Pieces")!.Children) piece.LocalPosition *= 2.2f;
+            }
+            if (i == 2)
+            {
+                Transform text = apple.Transform.Find("ScoreText")!;
+                text.Object.SetActive(true);
+                text.Object.GetComponent<BillboardText>()!.Text = "+20";
+                text.LocalPosition = new Vector3(0f, 0.2f, 0f);
+            }
+        }
+        SceneObject loose = ArrowBuilder.Build(scene);
+        loose.Transform.Position = new Vector3(-0.2f, 1.25f, 0.35f);
+        loose.Transform.Rotation = Rotation.Euler(-20f, 70f, 0f);
+    }
+
+    private static void AppleOn(Scene scene, PersonRig rig, string pose)
+    {
+        SceneObject apple = AppleBuilder.Build(scene.World, rig.ApplePose(pose));
+        apple.Transform.LocalPosition = Vector3.Zero;
+        apple.Transform.Find("Ring")!.Object.SetActive(false);
+    }
+}
