@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orchard.Content.Models;
 using Orchard.Content.Pages;
 using Orchard.Engine;
 using Orchard.Engine.Animation;
@@ -33,7 +34,7 @@ public static class HudBuilder
         var hud = new GameHud();
         hud.fadeImg = Overlay(root, "FadeImg", new Color(0f, 0f, 0f, 0.18f), null);
         hud.fadeImg.Object.SetActive(false);
-        hud.zoomImg = Overlay(root, "ZoomImg", Color.White, ScopePicture.Create());
+        hud.zoomImg = Scope(root);
         UiImage dot = UiFactory.CreateImage(root, "Crosshair", new Color(1f, 1f, 1f, 0.85f));
         dot.Rect!.Centre(new Vector2(8f, 8f));
         dot.CornerRadius = 4f;
@@ -155,6 +156,29 @@ public static class HudBuilder
         image.Rect!.Stretch();
         image.RaycastTarget = false;
         return image;
+    }
+
+    /// <summary>The scope: a round lens with its cross hairs, square in the middle of the screen, black at the sides.</summary>
+    private static UiImage Scope(Transform root)
+    {
+        UiImage scope = Overlay(root, "ZoomImg", Color.Clear, null);
+        UiImage lens = UiFactory.CreateImage(scope.Transform, "Lens", Color.White, ScopeOverlay.Create(512));
+        lens.Rect!.AnchorMin = new Vector2(0.5f, 0f);
+        lens.Rect.AnchorMax = new Vector2(0.5f, 1f);
+        lens.Rect.Size = new Vector2(720f, 0f);
+        lens.PreserveAspect = true;
+        lens.RaycastTarget = false;
+        foreach (bool left in (bool[])[true, false])
+        {
+            UiImage side = UiFactory.CreateImage(scope.Transform, left ? "Left" : "Right", Color.Black);
+            side.Rect!.AnchorMin = new Vector2(left ? 0f : 0.5f, 0f);
+            side.Rect.AnchorMax = new Vector2(left ? 0.5f : 1f, 1f);
+            side.Rect.Pivot = new Vector2(left ? 0f : 1f, 0.5f);
+            side.Rect.Size = new Vector2(-360f, 0f);
+            side.Rect.AnchoredPosition = Vector2.Zero;
+            side.RaycastTarget = false;
+        }
+        return scope;
     }
 
     private static void Counters(Transform root, GameHud hud)

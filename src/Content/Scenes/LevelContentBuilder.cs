@@ -46,8 +46,8 @@ public sealed class LevelContentBuilder
         foreach (WallData wall in _level.Walls) WallFigure.Build(root, wall, _palette);
         foreach (StopZoneData zone in _level.StopZones) StopZone(root, zone);
         foreach (VehicleData v in _level.Vehicles) _vehicles[v.Id] = VehicleFigure.Build(root, v, _palette);
-        for (int i = 0; i < _level.People.Count; i++) Person(root, _level.People[i]);
-        foreach (RunnerData r in _level.Runners) RunnerFigure.Build(root, r, _palette);
+        for (int i = 0; i < _level.People.Count; i++) Person(root, _level.People[i], (ulong)((_level.Number * 100) + i));
+        for (int i = 0; i < _level.Runners.Count; i++) RunnerFigure.Build(root, _level.Runners[i], _palette, (ulong)((_level.Number * 100) + 50 + i));
         foreach (SpinnerData s in _level.Spinners) SpinnerFigure.Build(root, s, _palette);
     }
 
@@ -68,7 +68,7 @@ public sealed class LevelContentBuilder
         obj.AddComponent(new BoxCollider { Size = zone.Size, Center = new Vector3(0f, zone.Size.Y / 2f, 0f), IsTrigger = true });
     }
 
-    private void Person(SceneObject root, PersonData p)
+    private void Person(SceneObject root, PersonData p, ulong lookSeed)
     {
         SceneObject person;
         if (p.Ride is { } ride)
@@ -85,13 +85,12 @@ public sealed class LevelContentBuilder
             person.Transform.LocalRotation = p.Path is { } path ? Rotation.LookRotation(path.Points[1] - path.Points[0]) : Rotation.Euler(0f, p.At.Yaw, 0f);
         }
 
-        PersonFigure.Parts parts = PersonFigure.Build(person, p, _palette, colliders: !p.Ai);
+        PersonFigure.Parts parts = PersonFigure.Build(person, p, lookSeed, colliders: !p.Ai);
         if (p.Ai)
         {
             person.Tag = "Ai";
             person.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 1.8f, 0.4f), Center = new Vector3(0f, 0.9f, 0f) });
         }
-        person.AddComponent(new Animator(AnimatorGraphs.Person));
 
         if (p.Walk is { } walk) Walker(root, person, walk);
         else if (p.Path is { } path)
@@ -107,7 +106,7 @@ public sealed class LevelContentBuilder
         var apples = new SceneObject?[p.Apples.Count];
         for (int i = 0; i < apples.Length; i++)
         {
-            Apple apple = AppleFigure.Build(root, parts.AppleSeats[i].Position, p.Apples[i].Reward, _palette, _splash);
+            Apple apple = AppleFigure.Build(root, parts.AppleSeats[i].Position, p.Apples[i].Reward, _splash);
             Apples.Add(apple);
             apples[i] = apple.Object;
         }

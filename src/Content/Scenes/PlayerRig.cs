@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orchard.Content.Models;
 using Orchard.Engine;
 using Orchard.Engine.Animation;
 using Orchard.Engine.Audio;
@@ -17,6 +18,9 @@ public sealed record PlayerRig(SceneObject Player, SceneObject Aim, CurrentGunSw
 {
     /// <summary>Where arrows leave the bow: on the aim axis, in front of the eye.</summary>
     public static readonly Vector3 ArrowPoint = new(0f, 0f, 0.5f);
+
+    /// <summary>Where the bow is seen while not drawn: low on the right, clear of the aim.</summary>
+    public static readonly Vector3 BowInView = new(0.3f, -0.27f, 0.85f);
 
     /// <summary>The aim zone as fractions of the screen width: the left 62 %, full height on a 16:9 screen.</summary>
     public static readonly Rect AimZone = new(0f, 0f, 0.62f, 0.5625f);
@@ -42,14 +46,18 @@ public sealed record PlayerRig(SceneObject Player, SceneObject Aim, CurrentGunSw
 
         BulletPointRayCast aimRay = aim.CreateChild("AimOrigin").AddComponent<BulletPointRayCast>();
 
-        Prefab arrow = ArrowFigure.Create(palette);
-        var bows = new SceneObject[BowFigure.Count];
+        Prefab arrow = ArrowFigure.Create();
+        var bows = new SceneObject[BowBuilder.Count];
         for (int n = 1; n <= bows.Length; n++)
         {
             SceneObject bow = aim.CreateChild("Bow" + n);
             bow.AddComponent(new Animator(AnimatorGraphs.Bow));
             bow.AddComponent<AudioSource>();
-            SceneObject model = BowFigure.Model(bow, n, palette);
+            SceneObject model = bow.CreateChild("BowModel");
+            model.Transform.LocalPosition = BowInView;
+            model.Transform.LocalRotation = Rotation.Euler(0f, -8f, -14f);
+            model.Transform.LocalScale = new Vector3(0.55f);
+            BowBuilder.BuildInto(model.CreateChild("Bow"), BowBuilder.Design(n));
             SceneObject point = bow.CreateChild("ArrowPoint");
             point.Transform.LocalPosition = ArrowPoint;
             bow.AddComponent(new Gun

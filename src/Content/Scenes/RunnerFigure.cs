@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orchard.Content.Levels;
+using Orchard.Content.Models;
 using Orchard.Engine;
 using Orchard.Engine.Animation;
 using Orchard.Engine.Physics;
@@ -13,7 +14,7 @@ namespace Orchard.Content.Scenes;
 /// </summary>
 public static class RunnerFigure
 {
-    public static Runner Build(SceneObject parent, RunnerData r, Palette p)
+    public static Runner Build(SceneObject parent, RunnerData r, Palette p, ulong seed)
     {
         SceneObject root = parent.CreateChild("Runner " + r.Kind);
         root.Tag = "Ai";
@@ -37,13 +38,16 @@ public static class RunnerFigure
                 Shapes.Box(root, "Comb", p[new Color(0.85f, 0.1f, 0.1f)], new Vector3(0f, 0.5f, 0.14f), new Vector3(0.03f, 0.06f, 0.08f));
                 break;
             default:
+            {
                 root.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 1.7f, 0.4f), Center = new Vector3(0f, 0.85f, 0f) });
-                Shapes.Capsule(root, "Legs", p[new Color(0.2f, 0.2f, 0.3f)], Vector3.Zero, 0.3f, 0.9f);
-                Shapes.Capsule(root, "Torso", p[new Color(0.9f, 0.5f, 0.1f)], new Vector3(0f, 0.85f, 0f), 0.4f, 0.6f);
-                Shapes.Ball(root, "Head", p[PersonFigure.DefaultSkin], new Vector3(0f, 1.6f, 0f), 0.26f);
+                PersonRig rig = PersonBuilder.BuildInto(root, PersonLook.Random(new GameRandom(seed)));
+                rig.Head.Object.Tag = "Untagged";
+                rig.Body.Object.Tag = "Untagged";
+                rig.Animator?.Play(PersonAnimations.Run);
                 break;
+            }
         }
-        root.AddComponent(new Animator(AnimatorGraphs.Person));
+        if (root.GetComponent<Animator>() == null) root.AddComponent(new Animator(AnimatorGraphs.Person));
         root.AddComponent(new AiCharacter { charStatus = characterStatus.run });
         return root.AddComponent(new Runner { speed = r.Speed, acceleration = r.Acceleration });
     }

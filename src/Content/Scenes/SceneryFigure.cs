@@ -8,7 +8,7 @@ namespace Orchard.Content.Scenes;
 
 /// <summary>
 /// The scenery words of the level files, built from static primitives at scale 1 (the item's own object carries its
-/// position, heading and scale). Solid kinds get a box collider tagged "wall" over the bounds the layout checks use,
+/// position, heading and scale; a building's front, with its door and windows, faces its heading). Solid kinds get a box collider tagged "wall" over the bounds the layout checks use,
 /// so an arrow sticks where the checks say the shot is blocked; flat kinds (road, path, rails, pond) lie on the ground.
 /// </summary>
 public static class SceneryFigure
@@ -79,13 +79,13 @@ public static class SceneryFigure
             case "house":
                 Shapes.Box(r, "Walls", p[tint ?? new Color(0.9f, 0.85f, 0.72f)], new Vector3(0f, 2f, 0f), new Vector3(6f, 4f, 6f), true);
                 Shapes.Box(r, "Roof", roof, new Vector3(0f, 4f, 0f), new Vector3(4.3f, 4.3f, 6.2f), true, Rotation.Euler(0f, 0f, 45f));
-                Shapes.Box(r, "Door", wood, new Vector3(0f, 1f, -3.01f), new Vector3(1f, 2f, 0.05f), true);
-                foreach (float x in (float[])[-1.8f, 1.8f]) Shapes.Box(r, "Window", glass, new Vector3(x, 2.4f, -3.01f), new Vector3(1f, 1f, 0.05f), true);
+                Shapes.Box(r, "Door", wood, new Vector3(0f, 1f, 3.01f), new Vector3(1f, 2f, 0.05f), true);
+                foreach (float x in (float[])[-1.8f, 1.8f]) Shapes.Box(r, "Window", glass, new Vector3(x, 2.4f, 3.01f), new Vector3(1f, 1f, 0.05f), true);
                 break;
             case "shop":
                 Shapes.Box(r, "Walls", p[tint ?? new Color(0.8f, 0.7f, 0.55f)], new Vector3(0f, 2.25f, 0f), new Vector3(6f, 4.5f, 5f), true);
-                Shapes.Box(r, "Window", glass, new Vector3(0f, 1.5f, -2.51f), new Vector3(4f, 1.8f, 0.05f), true);
-                Shapes.Box(r, "Awning", p[new Color(0.85f, 0.25f, 0.2f)], new Vector3(0f, 3f, -2.9f), new Vector3(6f, 0.1f, 0.9f), true, Rotation.Euler(-15f, 0f, 0f));
+                Shapes.Box(r, "Window", glass, new Vector3(0f, 1.5f, 2.51f), new Vector3(4f, 1.8f, 0.05f), true);
+                Shapes.Box(r, "Awning", p[new Color(0.85f, 0.25f, 0.2f)], new Vector3(0f, 3f, 2.9f), new Vector3(6f, 0.1f, 0.9f), true, Rotation.Euler(15f, 0f, 0f));
                 break;
             case "stall":
                 Shapes.Box(r, "Counter", wood, new Vector3(0f, 0.5f, 0f), new Vector3(3f, 1f, 2f), true);
