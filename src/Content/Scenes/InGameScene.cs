@@ -39,7 +39,7 @@ public static class InGameScene
     }
 
     /// <summary>Builds the scene from the level files in <paramref name="levelFolder"/>, yielding the share of levels built.</summary>
-    /// <exception cref="LevelFormatException">A level file is missing or wrong.</exception>
+    /// <remarks>A level whose file is missing or wrong is logged as an error and left empty.</remarks>
     public static IEnumerable<float> Build(Scene scene, string levelFolder, SoundSet sounds)
     {
         SetUpLayers(scene.World);
@@ -75,7 +75,17 @@ public static class InGameScene
         yield return 0.05f;
         for (int n = 1; n <= levels.Length; n++)
         {
-            LevelData data = LevelLoader.LoadFile(Path.Combine(levelFolder, LevelLoader.FileName(n)));
+            LevelData data;
+            try
+            {
+                data = LevelLoader.LoadFile(Path.Combine(levelFolder, LevelLoader.FileName(n)));
+            }
+            catch (LevelFormatException e)
+            {
+                // One broken file must not take the other levels with it: its level stands empty.
+                scene.World.Log.Error($"Level {n} cannot be played: {e.Message}");
+                data = Unplayable(n);
+            }
             levels[n - 1] = LevelObject(levelRoot, data, sun, palette, sounds);
             yield return 0.05f + (0.95f * n / levels.Length);
         }
@@ -92,6 +102,10 @@ public static class InGameScene
             completeParticles = particles,
         });
     }
+
+    /// <summary>An empty orchard in place of a level whose file is missing or wrong.</summary>
+    private static LevelData Unplayable(int number) =>
+        new(number, "Unplayable level", "orchard", 1, 1, new Placement(Vector3.Zero, 0f), [], [], [], [], [], [], []);
 
     /// <summary>
     /// Arrows and the apples' pieces (layer 8) pass through each other; the walkers' movers (layer 9) ignore everything

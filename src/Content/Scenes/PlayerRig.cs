@@ -22,19 +22,14 @@ public sealed record PlayerRig(SceneObject Player, SceneObject Aim, CurrentGunSw
     /// <summary>Where the bow is seen while not drawn: low on the right, clear of the aim.</summary>
     public static readonly Vector3 BowInView = new(0.3f, -0.27f, 0.85f);
 
-    /// <summary>The aim zone as fractions of the screen width: the left 62 %, full height on a 16:9 screen.</summary>
-    public static readonly Rect AimZone = new(0f, 0f, 0.62f, 0.5625f);
-
     public static PlayerRig Build(Scene scene, Palette palette, SoundSet sounds)
     {
         SceneObject player = scene.CreateObject("Player");
         SceneObject aim = player.CreateChild("Aim");
         // The inner limits have no defaults: without them the view cannot turn at all.
         aim.AddComponent(new RotationController { clamXMin = -85f, clamXMax = 85f, clamYMin = -60f, clamYMax = 60f });
-        InputControllerMobile input = aim.AddComponent(new InputControllerMobile
-        {
-            touchAim = new TouchScreenVal(AimZone, TouchPosition.MyPoint1),
-        });
+        InputControllerMobile input = aim.AddComponent<InputControllerMobile>();
+        aim.AddComponent(new AimZoneLayout { Controller = input });
         aim.AddComponent(new AimDragShortcut { Zone = () => input.touchAim.AreaTouch });
 
         SceneObject mainCamera = aim.CreateChild("MainCamera");

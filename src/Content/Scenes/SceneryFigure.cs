@@ -78,7 +78,7 @@ public static class SceneryFigure
                 break;
             case "house":
                 Shapes.Box(r, "Walls", p[tint ?? new Color(0.9f, 0.85f, 0.72f)], new Vector3(0f, 2f, 0f), new Vector3(6f, 4f, 6f), true);
-                Shapes.Box(r, "Roof", roof, new Vector3(0f, 4f, 0f), new Vector3(4.3f, 4.3f, 6.2f), true, Rotation.Euler(0f, 0f, 45f));
+                Shapes.Box(r, "Roof", roof, new Vector3(0f, 4f, 0f), new Vector3(4.3f, 4.3f, 5.96f), true, Rotation.Euler(0f, 0f, 45f));
                 Shapes.Box(r, "Door", wood, new Vector3(0f, 1f, 3.01f), new Vector3(1f, 2f, 0.05f), true);
                 foreach (float x in (float[])[-1.8f, 1.8f]) Shapes.Box(r, "Window", glass, new Vector3(x, 2.4f, 3.01f), new Vector3(1f, 1f, 0.05f), true);
                 break;
