@@ -13,6 +13,6 @@ public static class ContentRoot
         ArgumentNullException.ThrowIfNull(world);
         SoundSet.WarmUp();
         FrontEndScenes.Register(world);
-        InGameScene.Register(world, sounds: SoundSet.FromSharedBank);
+        InGameScene.Register(world, sounds: SoundSet.TryShared);
     }
 }

@@ -26,16 +26,30 @@ public static class InGameScene
     /// <summary>Where the level files are next to the game's binaries.</summary>
     public static string DefaultLevelFolder => Path.Combine(AppContext.BaseDirectory, "levels");
 
+    /// <summary>Frames a background load waits for sounds still being made before it builds the scene without them.</summary>
+    public const int SoundWaitFrames = 180;
+
     /// <summary>
     /// Registers the scene at the next build index (see <see cref="BuildIndex"/>), reading the level files from
-    /// <paramref name="levelFolder"/> (next to the binaries by default); <paramref name="sounds"/> gives the scene's
-    /// sounds when it is built, and without it the scene is silent.
+    /// <paramref name="levelFolder"/> (next to the binaries by default). <paramref name="sounds"/> answers, when the
+    /// scene is built, whether the sounds are ready and which they are; without it the scene is silent.
     /// </summary>
-    public static SceneDefinition Register(World world, string? levelFolder = null, Func<SoundSet>? sounds = null)
+    public static SceneDefinition Register(World world, string? levelFolder = null, SoundSource? sounds = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         string folder = levelFolder ?? DefaultLevelFolder;
-        return world.Scenes.Register(Name, scene => Build(scene, folder, sounds?.Invoke() ?? SoundSet.Silent));
+        return world.Scenes.Register(Name, scene => BuildWhenHeard(scene, folder, sounds));
+    }
+
+    /// <summary>Whether the sounds are ready, and which they are.</summary>
+    public delegate bool SoundSource(out SoundSet sounds);
+
+    private static IEnumerable<float> BuildWhenHeard(Scene scene, string folder, SoundSource? source)
+    {
+        SoundSet sounds = SoundSet.Silent;
+        // A background load shows its bar meanwhile; a load in one go runs these chunks at once and goes on silent.
+        for (int frame = 0; source != null && !source(out sounds) && frame < SoundWaitFrames; frame++) yield return 0f;
+        foreach (float progress in Build(scene, folder, sounds)) yield return progress;
     }
 
     /// <summary>Builds the scene from the level files in <paramref name="levelFolder"/>, yielding the share of levels built.</summary>

@@ -9,6 +9,8 @@ public sealed record SoundSet
     public static readonly SoundSet Silent = new();
 
     private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank());
+    private static Task? _warmUp;
+    private static volatile SoundSet? _made;
 
     public AudioClip? BowDraw { get; init; }
     public AudioClip? BowRelease { get; init; }
@@ -23,13 +25,18 @@ public sealed record SoundSet
     public AudioClip? AmbienceTown { get; init; }
 
     /// <summary>
-    /// Starts making the game's sounds on a worker thread, so that they are ready by the time the gameplay scene is
-    /// built (they take a few tenths of a second); <see cref="FromSharedBank"/> waits for none that are already made.
+    /// Starts making the game's sounds on a worker thread (they take a few tenths of a second), so that the gameplay
+    /// scene finds them made; <see cref="TryShared"/> tells when they are. Calling it again changes nothing.
     /// </summary>
-    public static void WarmUp() => _ = Task.Run(() => SharedBank.Value.GetAll());
+    public static void WarmUp() => _warmUp ??= Task.Run(() => _made = From(SharedBank.Value));
 
-    /// <summary>The sounds of the process-wide sound bank, made now if the warm-up has not made them yet.</summary>
-    public static SoundSet FromSharedBank() => From(SharedBank.Value);
+    /// <summary>The sounds of the warm-up once they are all made; false (and silence) before, or without a warm-up.</summary>
+    public static bool TryShared(out SoundSet sounds)
+    {
+        SoundSet? made = _made;
+        sounds = made ?? Silent;
+        return made != null;
+    }
 
     public static SoundSet From(SoundBank bank)
     {
