@@ -40,7 +40,7 @@ public static class HudBuilder
         dot.CornerRadius = 4f;
         dot.RaycastTarget = false;
 
-        Counters(root, hud);
+        SceneObject counters = Counters(root, hud);
         hud.lvlPatch = UiFactory.CreateImage(root, "LevelPatch", HudStyle.Panel).Object;
         UiImage patch = hud.lvlPatch.GetComponent<UiImage>()!;
         patch.Rect!.AnchorTo(UiAlignment.TopCenter, new Vector2(240f, 64f), new Vector2(0f, 18f));
@@ -84,6 +84,7 @@ public static class HudBuilder
         (WatchVideoPopUp offer, UiButton watch, UiButton giveUp) = ContinueOffer(hud.watchVideoPage);
 
         canvas.AddComponent(hud);
+        canvas.AddComponent(new MenuHides { Hud = hud, Controls = [counters, shoot.Object] });
         // The store and settings open over the menu, so they come after it.
         BowStorePage store = BowStorePage.Build(root, bowUnlocked);
         store.AttachTo(hud);
@@ -181,7 +182,7 @@ public static class HudBuilder
         return scope;
     }
 
-    private static void Counters(Transform root, GameHud hud)
+    private static SceneObject Counters(Transform root, GameHud hud)
     {
         UiImage box = UiFactory.CreateImage(root, "Counters", HudStyle.Panel);
         box.Rect!.AnchorTo(UiAlignment.TopLeft, new Vector2(250f, 124f), new Vector2(24f, 18f));
@@ -199,6 +200,7 @@ public static class HudBuilder
         apple.RaycastTarget = false;
         HudStyle.Label(b, "TargetCaption", "Apples", HudStyle.SmallSize, UiAlignment.BottomLeft, new Vector2(100f, 40f), new Vector2(72f, 12f));
         hud.targetTxt = HudStyle.Label(b, "Target", "", HudStyle.BodySize, UiAlignment.BottomRight, new Vector2(84f, 50f), new Vector2(12f, 8f), HudStyle.Title);
+        return box.Object;
     }
 
     private static (UiButton Play, UiButton Bows, UiButton Settings) Menu(GameHud hud)

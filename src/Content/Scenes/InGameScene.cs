@@ -66,6 +66,7 @@ public static class InGameScene
 
         HudBuilder.Built hud = HudBuilder.Build(scene, sounds.BowUnlocked);
         PlayerRig rig = PlayerRig.Build(scene, palette, sounds);
+        MenuBackdrop.Build(scene, hud.Hud, rig.Player, palette);
 
         SceneObject actionCamera = scene.CreateObject("ActionCamera");
         actionCamera.AddComponent(new Camera { Enabled = false, FieldOfView = 50f, NearClip = 0.05f });

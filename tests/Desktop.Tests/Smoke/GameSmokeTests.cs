@@ -9,8 +9,8 @@ public class GameSmokeTests
     public void TheGameOpensAWindowDrawsItAndExitsCleanly()
     {
         using var data = new TempDataDir();
-        string shot = Path.Combine(data.Path, "shots", "title.png");
-        GameRun run = GameProcess.Run(["--data-dir", data.Path, "--size", "1280x720", "--screenshot", shot, "--screenshot-at", "0.5", "--exit-after", "1.5"], window: true);
+        string shot = Path.Combine(data.Path, "shots", "menu.png");
+        GameRun run = GameProcess.Run(["--data-dir", data.Path, "--size", "1280x720", "--screenshot", shot, "--screenshot-at", "6", "--exit-after", "6.5"], window: true);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Error}");
 
         Assert.True(File.Exists(shot), "no screenshot was written");
@@ -27,6 +27,8 @@ public class GameSmokeTests
 
         string[] log = data.LogLines();
         Assert.Contains(log, l => l.Contains("Scene 'Start' (0) loaded", StringComparison.Ordinal));
+        // Through the loading screen to the gameplay scene's menu, which the picture shows.
+        Assert.Contains(log, l => l.Contains("Scene 'InGame' (2) loaded", StringComparison.Ordinal));
         Assert.DoesNotContain(log, l => l.Contains("[Error]", StringComparison.Ordinal));
         // The only warning allowed is the one for a machine without a sound device.
         string[] warnings = log.Where(l => l.Contains("[Warning]", StringComparison.Ordinal)).ToArray();
