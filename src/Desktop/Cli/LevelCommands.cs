@@ -32,15 +32,19 @@ public static class LevelCommands
         return new Command("levels", "Level tools: play them all with the autoplayer, or take a picture of each.") { check, shots };
     }
 
-    /// <summary>Plays the levels and prints: number, arrows given, required apples, won or lost, arrows used, game seconds.</summary>
-    public static int Check(GameOptions options, int? only, TextWriter output)
+    /// <summary>
+    /// Plays the levels of <paramref name="levelFolder"/> (the shipped ones by default) and prints a line for each:
+    /// number, arrows given, required apples, won or lost, arrows used, game seconds.
+    /// </summary>
+    public static int Check(GameOptions options, int? only, TextWriter output, string? levelFolder = null)
     {
+        string folder = levelFolder ?? InGameScene.DefaultLevelFolder;
         ulong seed = options.Seed ?? 1;
         IEnumerable<int> levels = only is { } n ? [n] : Enumerable.Range(1, GameManager.LevelCount);
         int lost = 0;
         foreach (int level in levels)
         {
-            string file = Path.Combine(InGameScene.DefaultLevelFolder, LevelLoader.FileName(level));
+            string file = Path.Combine(folder, LevelLoader.FileName(level));
             try
             {
                 LevelLoader.LoadFile(file);
@@ -51,7 +55,7 @@ public static class LevelCommands
                 lost++;
                 continue;
             }
-            LevelOutcome o = AutoplayRun.PlayLevel(level, seed).Outcome;
+            LevelOutcome o = AutoplayRun.PlayLevel(level, seed, levelFolder: folder).Outcome;
             if (!o.Won) lost++;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {o.Level:00}  arrows {o.ArrowsGiven,2}  apples {o.Required,2}  {(o.Won ? "won " : "lost")}  used {o.ArrowsUsed,2}  {o.GameSeconds,6:0.0} s{(o.Won ? "" : "  (" + o.Reason + ")")}"));
