@@ -21,7 +21,9 @@ public abstract class Collider : Component
     // Physics-world bookkeeping, owned by PhysicsWorld.
     internal int Id;
     internal PhysicsBody? Body;
-    internal TransformedShape? Shape;
+    internal RigidBodyShape? Shape;
+    internal RigidBodyShape? Inner;
+    internal bool OnPivot;
     internal bool Queued;
     internal int TriggerSlot = -1;
     internal int PoseVersion;

@@ -76,7 +76,7 @@ internal sealed class PhysicsBody
     /// <summary>The pivot pose the body's current pose stands for.</summary>
     public void BodyPivotPose(out Vector3 position, out Quaternion rotation)
     {
-        rotation = Upright ? Quaternion.Identity : Quaternion.Normalize(ToScene(J.Orientation));
+        rotation = Upright ? Quaternion.Identity : ToScene(J.Orientation);
         position = ToScene(J.Position) - Vector3.Transform(Com, rotation);
     }
 

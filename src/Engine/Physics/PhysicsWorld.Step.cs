@@ -18,35 +18,36 @@ public sealed partial class PhysicsWorld
 
     private void PrepareBodies(float dt)
     {
-        Vector3 gravityStep = Settings.Gravity * dt;
-        List<PhysicsBody> bodies = _bodies;
-        for (int i = 0; i < bodies.Count; i++)
+        // A static collider only needs a look at its transform's version.
+        List<PhysicsBody> statics = _statics;
+        for (int i = 0; i < statics.Count; i++)
         {
-            PhysicsBody b = bodies[i];
+            PhysicsBody b = statics[i];
+            Collider c = b.Solo!;
+            if (b.Pivot.Version == b.PivotVersion && c.GeometryStamp == c.AppliedGeometryStamp) continue;
+            SyncCollider(c, b);
+            if (b.MassDirty) RecomputeMass(b);
+            b.PlaceAtPivot();
+            WakeAround(c.Shape!.WorldBoundingBox);
+        }
+
+        Vector3 gravityStep = Settings.Gravity * dt;
+        List<PhysicsBody> moving = _moving;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            PhysicsBody b = moving[i];
+            int pivotVersion = b.Pivot.Version;
             List<Collider> colliders = b.Colliders;
             for (int k = 0; k < colliders.Count; k++)
             {
                 Collider c = colliders[k];
-                if (c.Transform.Version != c.PoseVersion || c.GeometryStamp != c.AppliedGeometryStamp) SyncCollider(c, b);
+                int version = c.OnPivot ? pivotVersion : c.Transform.Version;
+                if (version != c.PoseVersion || c.GeometryStamp != c.AppliedGeometryStamp) SyncCollider(c, b);
             }
             if (b.MassDirty) RecomputeMass(b);
             bool pivotMoved = b.Pivot.Version != b.PivotVersion;
-            switch (b.Kind)
-            {
-                case BodyKind.Static:
-                    if (pivotMoved)
-                    {
-                        b.PlaceAtPivot();
-                        foreach (Collider c in colliders) WakeAround(c.Shape!.WorldBoundingBox);
-                    }
-                    break;
-                case BodyKind.Dynamic:
-                    PrepareDynamic(b, pivotMoved, dt, gravityStep);
-                    break;
-                default:
-                    PrepareKinematic(b, pivotMoved, dt);
-                    break;
-            }
+            if (b.Kind == BodyKind.Dynamic) PrepareDynamic(b, pivotMoved, dt, gravityStep);
+            else PrepareKinematic(b, pivotMoved, dt);
         }
     }
 
@@ -130,23 +131,38 @@ public sealed partial class PhysicsWorld
             j.AngularVelocity = JVector.Zero;
             return;
         }
-        j.Velocity = ToJitter(delta / dt);
 
         // The turn from the current orientation to the target, as an angular velocity over one step.
+        JVector angular = JVector.Zero;
         Quaternion turn = rotation * Quaternion.Conjugate(ToScene(j.Orientation));
         if (turn.W < 0f) turn = -turn;
-        var axis = new Vector3(turn.X, turn.Y, turn.Z);
-        float sin = axis.Length();
-        Vector3 omega = sin > 1e-7f ? axis * (2f * MathF.Atan2(sin, turn.W) / (sin * dt)) : Vector3.Zero;
-        j.AngularVelocity = AngularToJitter(omega);
+        if (turn.W < 1f - 1e-9f)
+        {
+            var axis = new Vector3(turn.X, turn.Y, turn.Z);
+            float sin = axis.Length();
+            if (sin > 1e-7f) angular = AngularToJitter(axis * (2f * MathF.Atan2(sin, turn.W) / (sin * dt)));
+        }
+        JVector linear = ToJitter(delta / dt);
+        if (j.IsActive)
+        {
+            ref RigidBodyData data = ref j.Data;
+            data.Velocity = linear;
+            data.AngularVelocity = angular;
+        }
+        else
+        {
+            // The setters wake the body.
+            j.Velocity = linear;
+            j.AngularVelocity = angular;
+        }
     }
 
     private void FinishBodies()
     {
-        List<PhysicsBody> bodies = _bodies;
-        for (int i = 0; i < bodies.Count; i++)
+        List<PhysicsBody> moving = _moving;
+        for (int i = 0; i < moving.Count; i++)
         {
-            PhysicsBody b = bodies[i];
+            PhysicsBody b = moving[i];
             if (b.Kind == BodyKind.Dynamic)
             {
                 if (!b.WasActive && !b.J.IsActive) continue;
@@ -167,9 +183,13 @@ public sealed partial class PhysicsWorld
 
     private static void RecordVersions(PhysicsBody b)
     {
-        b.PivotVersion = b.Pivot.Version;
+        int version = b.PivotVersion = b.Pivot.Version;
         List<Collider> colliders = b.Colliders;
-        for (int k = 0; k < colliders.Count; k++) colliders[k].PoseVersion = colliders[k].Transform.Version;
+        for (int k = 0; k < colliders.Count; k++)
+        {
+            Collider c = colliders[k];
+            c.PoseVersion = c.OnPivot ? version : c.Transform.Version;
+        }
     }
 
     /// <summary>
@@ -210,7 +230,7 @@ public sealed partial class PhysicsWorld
         foreach (Collider c in b.Colliders)
         {
             if (c.IsTrigger) continue;
-            TransformedShape shape = c.Shape!;
+            RigidBodyShape shape = c.Shape!;
             _sweepLayer = c.Object.Layer;
             if (!_jitter.DynamicTree.SweepCast(in shape, in b.PreOrientation, in start, in path, first, _sweepPre, _sweepPost,
                     out IDynamicTreeProxy? proxy, out _, out _, out _, out float lambda)) continue;
