@@ -279,6 +279,14 @@ public sealed partial class PhysicsWorld
         List<PhysicsBody> list = body.Kind == BodyKind.Static ? _statics : _moving;
         body.Index = list.Count;
         list.Add(body);
+        if (body.Kind != BodyKind.Static) return;
+        if (body.Index == _staticPivots.Length)
+        {
+            Array.Resize(ref _staticPivots, _staticPivots.Length * 2);
+            Array.Resize(ref _staticVersions, _staticVersions.Length * 2);
+        }
+        _staticPivots[body.Index] = body.Pivot;
+        _staticVersions[body.Index] = body.PivotVersion;
     }
 
     private void RemoveBody(PhysicsBody body)
@@ -297,7 +305,19 @@ public sealed partial class PhysicsWorld
         list[body.Index] = moved;
         moved.Index = body.Index;
         list.RemoveAt(last);
+        if (body.Kind == BodyKind.Static)
+        {
+            _staticPivots[body.Index] = _staticPivots[last];
+            _staticVersions[body.Index] = _staticVersions[last];
+            _staticPivots[last] = null!;
+        }
         body.Index = -1;
+    }
+
+    /// <summary>A collider's size or centre changed: its shape follows at the next step.</summary>
+    internal void ColliderResized(Collider c)
+    {
+        if (c.Body != null) _resized.Add(c);
     }
 
     private void AddTrigger(Collider c)
@@ -377,7 +397,24 @@ public sealed partial class PhysicsWorld
         body.Com = com;
         foreach (Collider c in colliders) PlaceShape(c, body);
         if (moved) body.PlaceAtPivot();
+        body.MinExtent = SmallestExtent(colliders);
         if (body.Rigidbody != null) body.J.SetMassInertia(body.Rigidbody.Mass);
+    }
+
+    /// <summary>The thinnest side of any solid shape of the body: a step shorter than half of it cannot skip over anything.</summary>
+    private static float SmallestExtent(List<Collider> colliders)
+    {
+        float smallest = float.PositiveInfinity;
+        JQuaternion identity = JQuaternion.Identity;
+        JVector origin = JVector.Zero;
+        foreach (Collider c in colliders)
+        {
+            if (c.IsTrigger) continue;
+            c.Inner!.CalculateBoundingBox(in identity, in origin, out JBoundingBox box);
+            JVector size = box.Max - box.Min;
+            smallest = MathF.Min(smallest, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+        }
+        return smallest;
     }
 
     /// <summary>Reads a collider's current scale and pose relative to its body and updates its shape where they changed.</summary>
@@ -388,7 +425,7 @@ public sealed partial class PhysicsWorld
         if (!resized && c.OnPivot && !body.Upright)
         {
             // Only its size can move a shape on the pivot itself: the pivot moved, the shape did not within the body.
-            c.PoseVersion = c.Transform.Version;
+            c.PoseVersion = body.Pivot.Version;
             return;
         }
         if (resized)

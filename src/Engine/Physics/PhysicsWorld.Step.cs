@@ -18,17 +18,24 @@ public sealed partial class PhysicsWorld
 
     private void PrepareBodies(float dt)
     {
-        // A static collider only needs a look at its transform's version.
-        List<PhysicsBody> statics = _statics;
-        for (int i = 0; i < statics.Count; i++)
+        for (int i = 0; i < _resized.Count; i++)
         {
-            PhysicsBody b = statics[i];
-            Collider c = b.Solo!;
-            if (b.Pivot.Version == b.PivotVersion && c.GeometryStamp == c.AppliedGeometryStamp) continue;
-            SyncCollider(c, b);
-            if (b.MassDirty) RecomputeMass(b);
-            b.PlaceAtPivot();
-            WakeAround(c.Shape!.WorldBoundingBox);
+            Collider c = _resized[i];
+            if (c.Body is not { } owner || c.GeometryStamp == c.AppliedGeometryStamp) continue;
+            SyncCollider(c, owner);
+            if (owner.Kind == BodyKind.Static) MoveStatic(owner);
+        }
+        _resized.Clear();
+
+        // A static collider only needs a look at its transform's version.
+        Transform[] pivots = _staticPivots;
+        int[] versions = _staticVersions;
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            if (pivots[i].Version == versions[i]) continue;
+            PhysicsBody b = _statics[i];
+            SyncCollider(b.Solo!, b);
+            MoveStatic(b);
         }
 
         Vector3 gravityStep = Settings.Gravity * dt;
@@ -42,13 +49,25 @@ public sealed partial class PhysicsWorld
             {
                 Collider c = colliders[k];
                 int version = c.OnPivot ? pivotVersion : c.Transform.Version;
-                if (version != c.PoseVersion || c.GeometryStamp != c.AppliedGeometryStamp) SyncCollider(c, b);
+                if (version != c.PoseVersion) SyncCollider(c, b);
             }
-            if (b.MassDirty) RecomputeMass(b);
-            bool pivotMoved = b.Pivot.Version != b.PivotVersion;
+            if (b.MassDirty)
+            {
+                RecomputeMass(b);
+                pivotVersion = b.Pivot.Version;
+            }
+            bool pivotMoved = pivotVersion != b.PivotVersion;
             if (b.Kind == BodyKind.Dynamic) PrepareDynamic(b, pivotMoved, dt, gravityStep);
-            else PrepareKinematic(b, pivotMoved, dt);
+            else PrepareKinematic(b, pivotMoved, pivotVersion, dt);
         }
+    }
+
+    private void MoveStatic(PhysicsBody b)
+    {
+        if (b.MassDirty) RecomputeMass(b);
+        b.PlaceAtPivot();
+        _staticVersions[b.Index] = b.PivotVersion;
+        WakeAround(b.Solo!.Shape!.WorldBoundingBox);
     }
 
     private static void PrepareDynamic(PhysicsBody b, bool pivotMoved, float dt, Vector3 gravityStep)
@@ -96,7 +115,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void PrepareKinematic(PhysicsBody b, bool pivotMoved, float dt)
+    private static void PrepareKinematic(PhysicsBody b, bool pivotMoved, int pivotVersion, float dt)
     {
         RigidBody j = b.J;
         Rigidbody? rb = b.Rigidbody;
@@ -112,7 +131,7 @@ public sealed partial class PhysicsWorld
         }
         else if (pivotMoved)
         {
-            b.PivotVersion = b.Pivot.Version;
+            b.PivotVersion = pivotVersion;
         }
         else
         {
@@ -121,7 +140,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        Vector3 target = position + Vector3.Transform(b.Com, rotation);
+        Vector3 target = b.Com == Vector3.Zero ? position : position + Vector3.Transform(b.Com, rotation);
         Vector3 delta = target - ToScene(j.Position);
         if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance)
         {
@@ -207,7 +226,10 @@ public sealed partial class PhysicsWorld
         _sweepBody = j;
         try
         {
-            if (RewindToFirstMissedContact(b, start, path)) return;
+            // A step shorter than half the body's thinnest side leaves it overlapping anything it passed into.
+            if (path.LengthSquared() > 0.25f * b.MinExtent * b.MinExtent && RewindToFirstMissedContact(b, start, path)) return;
+            // Only a contact in progress can have pushed the body through.
+            if (j.Contacts.Count == 0) return;
             _sweepLayer = b.Pivot.Object.Layer;
             if (_jitter.DynamicTree.RayCast(start, path, 1f, _pathPre, _rayPost, out _, out JVector normal, out _))
             {

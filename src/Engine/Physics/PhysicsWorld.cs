@@ -31,6 +31,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
     // Static colliders (polled for script moves only) and everything that moves.
     private readonly List<PhysicsBody> _statics = new();
     private readonly List<PhysicsBody> _moving = new();
+    private Transform[] _staticPivots = new Transform[64];
+    private int[] _staticVersions = new int[64];
+    private readonly List<Collider> _resized = new();
     private readonly List<Collider> _queued = new();
     private readonly List<PhysicsBody> _massDirty = new();
     private readonly List<Collider> _triggers = new();

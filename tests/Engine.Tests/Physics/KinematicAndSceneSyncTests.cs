@@ -230,5 +230,21 @@ public class KinematicAndSceneSyncTests
         s.Steps(1);
         Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Equal(9f, hit.Distance, 4);
+
+        // Size and centre are scaled too, and follow when changed at run time.
+        box.Size = new Vector3(1, 1, 0.5f);
+        box.Center = new Vector3(0, 0, -1);
+        s.Steps(1);
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(7.5f, hit.Distance, 4);
+
+        // On a body, too.
+        Rigidbody rb = PhysicsScene.Body(s.Sphere("Ball", new Vector3(5, 0, 0), 0.5f));
+        rb.UseGravity = false;
+        s.Steps(1);
+        rb.GetComponent<SphereCollider>()!.Radius = 1f;
+        s.Steps(1);
+        Assert.True(s.Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitX, out hit));
+        Assert.Equal(4f, hit.Distance, 3);
     }
 }
