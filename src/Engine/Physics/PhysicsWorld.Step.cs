@@ -119,25 +119,26 @@ public sealed partial class PhysicsWorld
     {
         RigidBody j = b.J;
         Rigidbody? rb = b.Rigidbody;
-        b.PivotPose(out Vector3 position, out Quaternion rotation);
-        if (rb != null && (rb.HasMovePosition || rb.HasMoveRotation))
+        bool scripted = rb != null && (rb.HasMovePosition || rb.HasMoveRotation);
+        if (!scripted && !pivotMoved)
         {
-            if (rb.HasMovePosition) position = rb.MovePositionTarget;
+            if (j.Velocity != JVector.Zero) j.Velocity = JVector.Zero;
+            if (j.AngularVelocity != JVector.Zero) j.AngularVelocity = JVector.Zero;
+            return;
+        }
+        b.PivotPose(out Vector3 position, out Quaternion rotation);
+        if (scripted)
+        {
+            if (rb!.HasMovePosition) position = rb.MovePositionTarget;
             if (rb.HasMoveRotation && !b.Upright) rotation = rb.MoveRotationTarget;
             rb.HasMovePosition = rb.HasMoveRotation = false;
             b.WriteBack = true;
             b.TargetPosition = position;
             b.TargetRotation = rotation;
         }
-        else if (pivotMoved)
-        {
-            b.PivotVersion = pivotVersion;
-        }
         else
         {
-            if (j.Velocity != JVector.Zero) j.Velocity = JVector.Zero;
-            if (j.AngularVelocity != JVector.Zero) j.AngularVelocity = JVector.Zero;
-            return;
+            b.PivotVersion = pivotVersion;
         }
 
         Vector3 target = b.Com == Vector3.Zero ? position : position + Vector3.Transform(b.Com, rotation);
