@@ -19,16 +19,31 @@ public static partial class ModelShowcase
         ["faces"] = Faces,
         ["bows"] = Bows,
         ["archery"] = Archery,
+        ["vehicles"] = Vehicles,
+        ["scenery"] = SceneryKinds,
+        ["walls"] = Walls,
+        ["spinners"] = Spinners,
+        ["runners"] = Runners,
     };
 
-    public static IReadOnlyCollection<string> Views => Builders.Keys;
+    /// <summary>The number of level files the "levelNN" views can show.</summary>
+    public const int LevelCount = 44;
+
+    /// <summary>The views: a kind of model each, then "level01" … "level44", a level's layout from the archer's eye.</summary>
+    public static IReadOnlyList<string> Views { get; } =
+        [.. Builders.Keys, .. Enumerable.Range(1, LevelCount).Select(n => $"level{n:00}")];
 
     /// <summary>Registers the showcase of <paramref name="view"/> as a scene of <paramref name="world"/>.</summary>
     /// <exception cref="ArgumentException">Not one of <see cref="Views"/>.</exception>
     public static void Register(World world, string view)
     {
+        if (view.StartsWith("level", StringComparison.Ordinal) && int.TryParse(view.AsSpan(5), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= LevelCount)
+        {
+            world.Scenes.Register(SceneName, scene => Level(scene, n));
+            return;
+        }
         if (!Builders.TryGetValue(view, out Action<Scene>? build))
-            throw new ArgumentException($"No showcase '{view}'; there are {string.Join(", ", Builders.Keys)}.", nameof(view));
+            throw new ArgumentException($"No showcase '{view}'; there are {string.Join(", ", Builders.Keys)} and level01 … level{LevelCount}.", nameof(view));
         world.Scenes.Register(SceneName, build);
     }
 
@@ -168,6 +183,94 @@ public static partial class ModelShowcase
         SceneObject loose = ArrowBuilder.Build(scene);
         loose.Transform.Position = new Vector3(-0.2f, 1.25f, 0.35f);
         loose.Transform.Rotation = Rotation.Euler(-20f, 70f, 0f);
+    }
+
+    private static void Vehicles(Scene scene)
+    {
+        Studio(scene, 80f);
+        Camera(scene, new Vector3(9f, 6f, -15f), new Vector3(0f, 1f, 2f), 55f);
+        (string Kind, Vector3 At, float Yaw)[] line =
+        [
+            ("car", new Vector3(-7.5f, 0f, -4f), -30f), ("van", new Vector3(-2.5f, 0f, -4f), -30f), ("cart", new Vector3(3f, 0f, -4f), -30f),
+            ("bus", new Vector3(-6f, 0f, 6f), 90f), ("tram", new Vector3(8f, 0f, 6f), 90f),
+        ];
+        var random = new GameRandom(5);
+        foreach (var (kind, at, yaw) in line)
+        {
+            SceneObject v = VehicleBuilder.Build(scene, kind);
+            v.Transform.Position = at;
+            v.Transform.Rotation = Rotation.Euler(0f, yaw, 0f);
+            Label(scene, kind, at + new Vector3(0f, VehicleBuilder.Size(kind).Y + 0.8f, 0f), 0.4f);
+            if (kind is "tram" or "cart" or "van")
+            {
+                Vector3 ride = kind switch { "tram" => new Vector3(0f, 0.4f, 1f), "cart" => new Vector3(0f, 0.8f, -0.3f), _ => new Vector3(0f, 0.9f, -2.2f) };
+                PersonRig rider = PersonBuilder.BuildInto(scene.World.CreateObject("Rider", v.Transform), PersonLook.Random(random));
+                rider.Transform.LocalPosition = ride;
+                rider.Transform.LocalRotation = Rotation.Euler(0f, -90f, 0f);
+                AppleOn(scene, rider, "head");
+            }
+        }
+    }
+
+    private static void SceneryKinds(Scene scene)
+    {
+        Studio(scene, 120f);
+        Camera(scene, new Vector3(0f, 16f, -26f), new Vector3(0f, 0f, 8f), 55f);
+        string[] kinds = [.. SceneryBuilder.SceneryKinds];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            int row = i / 7, column = i % 7;
+            var at = new Vector3((column - 3f) * 7f, 0f, (row * 8f) - 4f);
+            Vector3 scale = kinds[i] is "road" or "rails" or "path" ? new Vector3(1f, 1f, 0.5f) : Vector3.One;
+            SceneObject piece = SceneryBuilder.Scenery(scene, kinds[i], scale, variant: i);
+            piece.Transform.Position = at;
+            piece.Transform.Rotation = Rotation.Euler(0f, 180f, 0f);
+            Label(scene, kinds[i], at + new Vector3(0f, kinds[i] is "tower" or "pine" ? 8f : 6.5f, 0f), 0.6f);
+        }
+    }
+
+    private static void Walls(Scene scene)
+    {
+        Studio(scene);
+        Camera(scene, new Vector3(0f, 3f, -9f), new Vector3(0f, 1.2f, 2f), 55f);
+        string[] looks = [.. SceneryBuilder.WallLooks];
+        for (int i = 0; i < looks.Length; i++)
+        {
+            var at = new Vector3((i - 2f) * 3.4f, 1.25f, 2f);
+            SceneObject wall = SceneryBuilder.Wall(scene, looks[i], new Vector3(3f, 2.5f, 0.4f));
+            wall.Transform.Position = at;
+            SceneObject post = SceneryBuilder.Wall(scene, looks[i], new Vector3(0.4f, 1.2f, 1.2f));
+            post.Transform.Position = at + new Vector3(0.8f, -0.65f, -1.5f);
+            Label(scene, looks[i], at + new Vector3(0f, 1.8f, 0f), 0.35f);
+        }
+    }
+
+    private static void Spinners(Scene scene)
+    {
+        Studio(scene, 80f);
+        Camera(scene, new Vector3(0f, 5f, -17f), new Vector3(0f, 3.5f, 4f), 55f);
+        string[] kinds = [.. SceneryBuilder.SpinnerKinds];
+        float[] xs = [-9f, -4f, 2.5f, 7f, 10.5f];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            SceneObject spinner = SceneryBuilder.Spinner(scene, kinds[i]);
+            spinner.Transform.Position = new Vector3(xs[i], kinds[i] is "fan" or "weathervane" ? 1.5f : 0f, 4f);
+            spinner.Transform.Rotation = Rotation.Euler(0f, 180f, 0f);
+            spinner.Transform.Find("Rotor")!.LocalRotation = kinds[i] is "windmill" or "fan" ? Rotation.Euler(0f, 0f, 20f) : Rotation.Euler(0f, 35f, 0f);
+            Label(scene, kinds[i], spinner.Transform.Position + new Vector3(0f, kinds[i] == "windmill" ? 12.5f : 4.5f, 0f), 0.5f);
+        }
+    }
+
+    private static void Runners(Scene scene)
+    {
+        Studio(scene);
+        Camera(scene, new Vector3(-3.5f, 1.6f, -3.5f), new Vector3(0f, 0.6f, 1f), 50f);
+        string[] kinds = ["runner", "dog", "chicken", "dog", "chicken"];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            SceneObject runner = SceneryBuilder.Runner(scene, kinds[i], i);
+            runner.Transform.Position = new Vector3((i - 2f) * 1.1f, 0f, i % 2 * 1.2f);
+        }
     }
 
     private static void AppleOn(Scene scene, PersonRig rig, string pose)
