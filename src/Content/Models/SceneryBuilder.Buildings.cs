@@ -39,8 +39,8 @@ public static partial class SceneryBuilder
                 p.Add(Mesh.Box, new Vector3(0f, h - 0.1f, (d * 0.5f) + 0.02f), new Vector3(w, 0.16f, 0.04f), DarkWood);
                 break;
         }
-        p.Add(Mesh.Box, new Vector3(1.4f, h + 2.2f, -0.8f), new Vector3(0.55f, 1.6f, 0.55f), Color.FromHex("#9C5A45"));
-        p.Add(Mesh.Box, new Vector3(1.4f, h + 3.02f, -0.8f), new Vector3(0.65f, 0.1f, 0.65f), Shade(Stone, 0.8f));
+        p.Add(Mesh.Box, new Vector3(1.4f, h + 1.9f, -0.8f), new Vector3(0.55f, 1.2f, 0.55f), Color.FromHex("#9C5A45"));
+        p.Add(Mesh.Box, new Vector3(1.4f, h + 2.52f, -0.8f), new Vector3(0.65f, 0.08f, 0.65f), Shade(Stone, 0.8f));
         // Front: a door with a step and a window either side; sides: two windows each.
         p.Add(Mesh.Box, new Vector3(0f, 1.05f, (d * 0.5f) + 0.03f), new Vector3(1.0f, 1.9f, 0.06f), door);
         p.Add(Mesh.Box, new Vector3(0f, 1.1f, (d * 0.5f) + 0.02f), new Vector3(1.2f, 2.05f, 0.04f), Frame);

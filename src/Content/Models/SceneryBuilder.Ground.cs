@@ -71,8 +71,8 @@ public static partial class SceneryBuilder
         for (int i = 0; i < stones; i++)
         {
             float a = i * MathF.Tau / stones;
-            var at = new Vector3(MathF.Cos(a) * (rx + 0.12f), 0.06f, MathF.Sin(a) * (rz + 0.12f));
             float s = 0.3f + (0.2f * Hash(variant, i));
+            var at = new Vector3(MathF.Cos(a) * (rx + 0.12f), s * 0.25f, MathF.Sin(a) * (rz + 0.12f));
             p.Add(Shapes.Blob(i % 6 + 60, 0.25f), at, new Vector3(s, s * 0.5f, s), Yaw(a), Shade(Stone, 0.85f + (0.2f * Hash(variant, i + 70))));
         }
         int pads = Math.Max(3, (int)(rx * rz * 1.2f));

@@ -100,16 +100,17 @@ public static partial class SceneryBuilder
     /// <summary>A rock, 1.2 m across and 0.9 m tall, with a smaller one leaning on it.</summary>
     private static void Rock(PartSet p, PartSet glow, Vector3 size, Color stone, int variant)
     {
-        p.Add(Shapes.Blob(variant * 3 + 11, 0.22f), new Vector3(0f, 0.3f, 0f), new Vector3(1.1f, 1.1f, 1.0f), Yaw(variant), stone);
-        p.Add(Shapes.Blob(variant * 3 + 12, 0.25f), new Vector3(0.42f, 0.15f, 0.3f), new Vector3(0.5f, 0.45f, 0.5f), Yaw(variant + 1f), Shade(stone, 0.88f));
-        p.Add(Shapes.Blob(variant * 3 + 13, 0.2f), new Vector3(0.05f, 0.58f, -0.05f), new Vector3(0.45f, 0.22f, 0.4f), Color.FromHex("#6FA84A"));
+        p.Add(Shapes.Blob(variant * 3 + 11, 0.22f), new Vector3(0f, 0.45f, 0f), new Vector3(1.1f, 0.8f, 1.0f), Yaw(variant), stone);
+        p.Add(Shapes.Blob(variant * 3 + 12, 0.25f), new Vector3(0.4f, 0.2f, 0.28f), new Vector3(0.45f, 0.4f, 0.45f), Yaw(variant + 1f), Shade(stone, 0.88f));
+        p.Add(Shapes.Blob(variant * 3 + 13, 0.2f), new Vector3(0.05f, 0.76f, -0.05f), new Vector3(0.45f, 0.16f, 0.4f), Color.FromHex("#6FA84A"));
     }
 
     /// <summary>A haystack, 2.2 m across and 1.8 m tall, with a pitchfork leaning on it.</summary>
     private static void Haystack(PartSet p, PartSet glow, Vector3 size, Color straw, int variant)
     {
-        p.Add(Shapes.Blob(variant + 41, 0.07f), new Vector3(0f, 0.55f, 0f), new Vector3(2.2f, 2.5f, 2.2f), straw);
-        p.Add(Shapes.Blob(variant + 42, 0.1f), new Vector3(0f, 1.45f, 0f), new Vector3(1.2f, 0.7f, 1.2f), Shade(straw, 1.08f));
+        p.Add(Shapes.Frustum(0.5f, 0.48f, 12, smooth: true), new Vector3(0f, 0.5f, 0f), new Vector3(2.1f, 1f, 2.1f), Shade(straw, 0.95f));
+        p.Add(Shapes.Blob(variant + 41, 0.06f), new Vector3(0f, 1.0f, 0f), new Vector3(2.15f, 1.5f, 2.15f), straw);
+        p.Add(Shapes.Blob(variant + 42, 0.1f), new Vector3(0f, 1.5f, 0f), new Vector3(1.1f, 0.5f, 1.1f), Shade(straw, 1.08f));
         for (int i = 0; i < 9; i++)
         {
             float a = i * 0.7f;

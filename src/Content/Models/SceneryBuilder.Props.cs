@@ -79,7 +79,7 @@ public static partial class SceneryBuilder
         if (variant % 2 == 0)
         {
             Mesh apple = Shapes.LowSphere(10, 7);
-            for (int i = 0; i < 9; i++) p.Add(apple, new Vector3(-0.22f + (i % 3 * 0.22f), 0.8f, -0.22f + (i / 3 * 0.22f)), new Vector3(0.2f), i % 4 == 3 ? Color.FromHex("#8AC926") : AppleRed);
+            for (int i = 0; i < 9; i++) p.Add(apple, new Vector3(-0.22f + (i % 3 * 0.22f), 0.74f, -0.22f + (i / 3 * 0.22f)), new Vector3(0.2f), i % 4 == 3 ? Color.FromHex("#8AC926") : AppleRed);
         }
     }
 
@@ -101,7 +101,7 @@ public static partial class SceneryBuilder
     /// <summary>A signpost 2.4 m tall: two posts and a board in the sign's colour, white-bordered, with an arrow on both faces.</summary>
     private static void Sign(PartSet p, PartSet glow, Vector3 size, Color board, int variant)
     {
-        foreach (float x in (float[])[-0.5f, 0.5f]) p.Add(Mesh.Box, new Vector3(x, 1.2f, 0f), new Vector3(0.09f, 2.4f, 0.09f), Color.FromHex("#8C9199"));
+        foreach (float x in (float[])[-0.5f, 0.5f]) p.Add(Mesh.Box, new Vector3(x, 1.2f, 0f), new Vector3(0.1f, 2.4f, 0.14f), Color.FromHex("#8C9199"));
         p.Add(Mesh.Box, new Vector3(0f, 1.9f, 0f), new Vector3(1.2f, 0.75f, 0.06f), Color.FromHex("#F8F6F0"));
         float dir = variant % 2 == 1 ? -1f : 1f;
         foreach (float side in (float[])[-1f, 1f])

@@ -47,7 +47,7 @@ public static partial class SceneryBuilder
     {
         Color walls = Color.FromHex("#F2EBDD");
         stand.Add(Shapes.Frustum(0.5f, 0.34f, 8, smooth: false), new Vector3(0f, 4f, 0f), new Vector3(2.8f, 8f, 2.8f), walls);
-        stand.Add(Mesh.Box, new Vector3(0f, 0.15f, 0f), new Vector3(3.2f, 0.3f, 3.2f), Stone);
+        stand.Add(Mesh.Box, new Vector3(0f, 0.15f, 0f), new Vector3(2.9f, 0.3f, 2.9f), Stone);
         stand.Add(Shapes.Frustum(0.55f, 0.08f, 8, smooth: false), new Vector3(0f, 8.7f, -0.1f), new Vector3(2.3f, 1.6f, 2.3f), Color.FromHex("#7A4A3A"));
         stand.Add(Mesh.Box, new Vector3(0f, 1.0f, 1.2f), new Vector3(0.9f, 1.9f, 0.3f), DarkWood);
         foreach (float y in (float[])[3.4f, 5.8f]) stand.Add(Mesh.Box, new Vector3(0f, y, 1.05f), new Vector3(0.6f, 0.8f, 0.2f), WindowGlass);
@@ -99,7 +99,7 @@ public static partial class SceneryBuilder
             rotor.Add(Mesh.Box, Vector3.Transform(new Vector3(0f, 3.45f, 1.65f), turn), new Vector3(1.75f, 0.06f, 3.4f), turn * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f), stripes[i % 2]);
             rotor.Add(LowKnob, Vector3.Transform(new Vector3(0f, 2.92f, 3.3f), turn), new Vector3(1.6f, 0.35f, 0.1f), turn, stripes[i % 2]);
         }
-        rotor.Add(Shapes.Frustum(0.5f, 0f, 12, smooth: false), new Vector3(0f, 4.05f, 0f), new Vector3(1.2f, 0.7f, 1.2f), Color.FromHex("#F2C230"));
+        rotor.Add(Shapes.Frustum(0.5f, 0f, 12, smooth: false), new Vector3(0f, 3.7f, 0f), new Vector3(1.2f, 0.6f, 1.2f), Color.FromHex("#F2C230"));
         Color[] coats = [Color.FromHex("#F8F6F0"), Color.FromHex("#C8955A"), Color.FromHex("#4A4A52"), Color.FromHex("#F2B631")];
         for (int i = 0; i < 8; i++)
         {
@@ -159,9 +159,9 @@ public static partial class SceneryBuilder
         stand.Add(Mesh.Box, new Vector3(0f, 0.7f, 0f), new Vector3(0.02f, 0.02f, 0.6f), black);
         foreach (var at in new[] { new Vector3(0.32f, 0.7f, 0f), new Vector3(-0.32f, 0.7f, 0f), new Vector3(0f, 0.7f, 0.32f), new Vector3(0f, 0.7f, -0.32f) })
             stand.Add(LowKnob, at, new Vector3(0.05f), Color.FromHex("#E8C050"));
-        rotor.Add(Mesh.Box, new Vector3(0f, 0f, 0f), new Vector3(0.02f, 0.02f, 0.75f), black);
-        rotor.Add(Shapes.Frustum(0.7071f, 0f, 4, smooth: false), new Vector3(0f, 0f, 0.42f), new Vector3(0.1f, 0.12f, 0.03f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), black);
-        rotor.Add(Mesh.Box, new Vector3(0f, 0f, -0.34f), new Vector3(0.01f, 0.16f, 0.14f), black);
+        rotor.Add(Mesh.Box, new Vector3(0f, 0f, 0f), new Vector3(0.02f, 0.02f, 0.66f), black);
+        rotor.Add(Shapes.Frustum(0.7071f, 0f, 4, smooth: false), new Vector3(0f, 0f, 0.36f), new Vector3(0.1f, 0.12f, 0.03f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), black);
+        rotor.Add(Mesh.Box, new Vector3(0f, 0f, -0.3f), new Vector3(0.01f, 0.16f, 0.13f), black);
         // The rooster on top of the arrow.
         rotor.Add(LowKnob, new Vector3(0f, 0.12f, 0f), new Vector3(0.02f, 0.14f, 0.2f), black);
         rotor.Add(LowKnob, new Vector3(0f, 0.24f, 0.08f), new Vector3(0.02f, 0.08f, 0.07f), black);

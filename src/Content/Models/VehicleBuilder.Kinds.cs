@@ -33,7 +33,7 @@ public static partial class VehicleBuilder
             p.Add(Mesh.Box, new Vector3(x * 1.286f, 0.68f, 0.15f), new Vector3(0.01f, 0.4f, 0.02f), dark);
             p.Add(Mesh.Box, new Vector3(x * 1.29f, 0.8f, -0.2f), new Vector3(0.02f, 0.04f, 0.16f), Trim);
             // Mirrors.
-            p.Add(Mesh.Box, new Vector3(x * 1.36f, 1.0f, 0.72f), new Vector3(0.16f, 0.09f, 0.06f), paint);
+            p.Add(Mesh.Box, new Vector3(x * 1.31f, 0.98f, 0.72f), new Vector3(0.1f, 0.07f, 0.05f), paint);
         }
         foreach (float z in (float[])[-2.03f, 2.03f]) p.Add(Mesh.Box, new Vector3(0f, 0.42f, z), new Vector3(1.84f, 0.2f, 0.14f), Trim);
         p.Add(Mesh.Box, new Vector3(0f, 0.66f, 2.005f), new Vector3(0.7f, 0.16f, 0.02f), Trim);
@@ -72,7 +72,7 @@ public static partial class VehicleBuilder
         foreach (float x in (float[])[-1f, 1f])
         {
             p.Add(Mesh.Box, new Vector3(x * 1.005f, 1.45f, 1.9f), new Vector3(0.02f, 0.5f, 0.8f), Glass);
-            p.Add(Mesh.Box, new Vector3(x * 1.14f, 1.55f, 2.3f), new Vector3(0.14f, 0.16f, 0.06f), Trim);
+            p.Add(Mesh.Box, new Vector3(x * 1.05f, 1.55f, 2.3f), new Vector3(0.1f, 0.14f, 0.06f), Trim);
             lights.Add(Mesh.Box, new Vector3(x * 0.72f, 0.85f, 2.455f), new Vector3(0.3f, 0.16f, 0.02f), HeadLamp);
             lights.Add(Mesh.Box, new Vector3(x * 0.9f, 0.7f, -2.455f), new Vector3(0.14f, 0.2f, 0.02f), TailLamp);
         }
@@ -175,11 +175,11 @@ public static partial class VehicleBuilder
         }
         foreach (float z in (float[])[-1.27f, 1.27f]) p.Add(Mesh.Box, new Vector3(0f, 0.95f, z), new Vector3(1.5f, 0.3f, 0.06f), plank);
         // Axles under the bed, and the shafts a horse would stand between.
-        p.Add(Mesh.Box, new Vector3(0f, 0.45f, 0.8f), new Vector3(1.7f, 0.08f, 0.08f), dark);
-        p.Add(Mesh.Box, new Vector3(0f, 0.45f, -0.75f), new Vector3(1.7f, 0.08f, 0.08f), dark);
+        p.Add(Mesh.Box, new Vector3(0f, 0.4f, 0.8f), new Vector3(1.6f, 0.08f, 0.08f), dark);
+        p.Add(Mesh.Box, new Vector3(0f, 0.45f, -0.75f), new Vector3(1.6f, 0.08f, 0.08f), dark);
         p.Add(Mesh.Box, new Vector3(0f, 0.62f, 0.02f), new Vector3(0.12f, 0.26f, 2.4f), dark);
         foreach (float x in (float[])[-0.45f, 0.45f]) p.Segment(Mesh.Cylinder, new Vector3(x, 0.7f, 1.25f), new Vector3(x * 0.8f, 0.45f, 2.9f), 0.07f, dark);
         p.Add(Mesh.Box, new Vector3(0f, 0.62f, 1.9f), new Vector3(0.9f, 0.06f, 0.06f), dark);
-        return Wheels.Four(0.84f, 0.8f, -0.75f, 0.38f, 0.45f, 0.1f);
+        return Wheels.Four(0.79f, 0.8f, -0.75f, 0.4f, 0.45f, 0.1f);
     }
 }

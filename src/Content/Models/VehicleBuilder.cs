@@ -128,7 +128,7 @@ public static partial class VehicleBuilder
                 Quaternion spoke = Quaternion.CreateFromAxisAngle(Vector3.UnitX, s * MathF.PI / 6f);
                 p.Add(Mesh.Box, Vector3.Zero, new Vector3(0.04f, d - 0.08f, 0.035f), spoke, wood);
             }
-            p.Add(Mesh.Cylinder, Vector3.Zero, new Vector3(0.13f, 0.07f, 0.13f), AlongX, PersonBuilder.Shade(wood, 0.7f));
+            p.Add(Mesh.Cylinder, Vector3.Zero, new Vector3(0.13f, 0.045f, 0.13f), AlongX, PersonBuilder.Shade(wood, 0.7f));
             return p;
         }
         if (axle)
