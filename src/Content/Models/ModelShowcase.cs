@@ -16,6 +16,7 @@ public static partial class ModelShowcase
     {
         ["people"] = People,
         ["poses"] = Poses,
+        ["moves"] = Moves,
         ["faces"] = Faces,
         ["bows"] = Bows,
         ["archery"] = Archery,
@@ -114,6 +115,36 @@ public static partial class ModelShowcase
         }
     }
 
+    /// <summary>The less common states up close, on a ledge and a bar where they happen in the levels.</summary>
+    private static void Moves(Scene scene)
+    {
+        Studio(scene);
+        Camera(scene, new Vector3(0f, 1.9f, -5.2f), new Vector3(0f, 1.25f, 0f), 55f);
+        string[] states = [PersonAnimations.Teeter, PersonAnimations.Hanging, PersonAnimations.Fear, PersonAnimations.SitIdle, PersonAnimations.Death];
+        var random = new GameRandom(21);
+        for (int i = 0; i < states.Length; i++)
+        {
+            PersonRig rig = PersonBuilder.Build(scene, PersonLook.Random(random));
+            var at = new Vector3((i - 2f) * 1.35f, 0f, i == 4 ? 1.2f : 0f);
+            if (states[i] == PersonAnimations.Teeter)
+            {
+                SceneryBuilder.Wall(scene, "stone", new Vector3(0.8f, 0.6f, 0.8f)).Transform.Position = at + new Vector3(0f, 0.3f, 0f);
+                at.Y = 0.6f;
+            }
+            if (states[i] == PersonAnimations.Hanging)
+            {
+                SceneryBuilder.Wall(scene, "wood", new Vector3(1.2f, 0.12f, 0.12f)).Transform.Position = at + new Vector3(0f, 2.65f, 0f);
+                at.Y = 0.55f;
+            }
+            if (states[i] == PersonAnimations.SitIdle) SceneryBuilder.Scenery(scene, "bench", Vector3.One).Transform.Position = at;
+            rig.Transform.Position = at;
+            rig.Transform.Rotation = Rotation.Euler(0f, 180f + ((i - 2f) * 12f), 0f);
+            rig.Animator!.Play(states[i]);
+            AppleOn(scene, rig, "head");
+            Label(scene, states[i], at with { Y = 2.9f }, 0.16f);
+        }
+    }
+
     private static void Faces(Scene scene)
     {
         Studio(scene);
@@ -140,49 +171,62 @@ public static partial class ModelShowcase
     private static void Bows(Scene scene)
     {
         Studio(scene);
-        Camera(scene, new Vector3(0f, 1.62f, -3.3f), new Vector3(0f, 1.62f, 0f), 50f);
+        Camera(scene, new Vector3(0f, 1.6f, -3.1f), new Vector3(0f, 1.6f, 0f), 52f);
         for (int i = 1; i <= BowBuilder.Count; i++)
         {
             SceneObject bow = BowBuilder.Build(scene, i);
-            int row = (i - 1) / 5, column = (i - 1) % 5;
-            bow.Transform.Position = new Vector3((column - 2f) * 0.72f, 2.75f - (row * 0.76f), 0f);
+            int row = (i - 1) / 10, column = (i - 1) % 10;
+            bool crossbow = BowBuilder.Design(i).Shape == BowShape.Crossbow;
+            bow.Transform.Position = new Vector3((column - 4.5f) * 0.52f, 2.15f - (row * 1.12f), 0f);
             // Turned three-quarters, so both the limbs' curve and their width show; the crossbow from above its stock.
-            bow.Transform.Rotation = BowBuilder.Design(i).Shape == BowShape.Crossbow ? Rotation.Euler(-40f, 150f, 0f) : Rotation.Euler(0f, 140f, 0f);
-            bow.Transform.LocalScale = new Vector3(0.42f);
-            Label(scene, i.ToString(System.Globalization.CultureInfo.InvariantCulture), bow.Transform.Position + new Vector3(0.22f, -0.22f, -0.1f), 0.07f);
+            bow.Transform.Rotation = crossbow ? Rotation.Euler(-50f, 150f, 0f) : Rotation.Euler(0f, 150f, 0f);
+            bow.Transform.LocalScale = new Vector3(crossbow ? 0.5f : 0.58f);
+            Label(scene, i.ToString(System.Globalization.CultureInfo.InvariantCulture), bow.Transform.Position + new Vector3(0f, -0.56f, 0f), 0.06f);
         }
     }
 
     private static void Archery(Scene scene)
     {
         Studio(scene);
-        Camera(scene, new Vector3(-0.6f, 1.45f, -1.2f), new Vector3(0.1f, 1.3f, 0.4f), 45f);
+        Camera(scene, new Vector3(0.1f, 1.45f, -1.75f), new Vector3(0.1f, 1.1f, 0.3f), 50f);
+        SceneryBuilder.Scenery(scene, "crate", Vector3.One).Transform.Position = new Vector3(0.05f, 0f, 0.35f);
         SceneObject bow = BowBuilder.Build(scene, 3);
-        bow.Transform.Position = new Vector3(0.3f, 1.3f, 0.3f);
-        bow.Transform.Rotation = Rotation.Euler(0f, 20f, -8f);
-        SceneObject arrow = ArrowBuilder.Build(scene.World, bow.Transform.Find("ArrowPoint"));
-        arrow.Transform.LocalPosition = Vector3.Zero;
-        for (int i = 0; i < 3; i++)
+        bow.Transform.Position = new Vector3(-0.62f, 1.2f, 0.35f);
+        bow.Transform.Rotation = Rotation.Euler(0f, 60f, -6f);
+        bow.Transform.LocalScale = new Vector3(0.7f);
+        ArrowBuilder.Build(scene.World, bow.Transform.Find("ArrowPoint")).Transform.LocalPosition = Vector3.Zero;
+        for (int i = 0; i < 2; i++)
         {
-            SceneObject apple = AppleBuilder.Build(scene);
-            apple.Transform.Position = new Vector3(-0.45f + (i * 0.3f), 1.05f, 0.2f);
-            if (i == 1) apple.Transform.Find("Pieces")!.Object.SetActive(true);
-            if (i == 1) apple.Transform.Find("Fruit")!.Object.SetActive(false);
-            if (i == 1)
-            {
-                foreach (Transform piece in apple.Transform.Find("Pieces")!.Children) piece.LocalPosition *= 2.2f;
-            }
-            if (i == 2)
-            {
-                Transform text = apple.Transform.Find("ScoreText")!;
-                text.Object.SetActive(true);
-                text.Object.GetComponent<BillboardText>()!.Text = "+20";
-                text.LocalPosition = new Vector3(0f, 0.2f, 0f);
-            }
+            SceneObject arrow = ArrowBuilder.Build(scene, fletching: i == 0 ? null : Color.FromHex("#3E7CE0"));
+            arrow.Transform.Position = new Vector3(0.02f + (i * 0.07f), 0.83f, 0.32f);
+            arrow.Transform.Rotation = Rotation.Euler(0f, 75f + (i * 12f), 0f);
         }
-        SceneObject loose = ArrowBuilder.Build(scene);
-        loose.Transform.Position = new Vector3(-0.2f, 1.25f, 0.35f);
-        loose.Transform.Rotation = Rotation.Euler(-20f, 70f, 0f);
+        SceneObject whole = AppleBuilder.Build(scene);
+        whole.Transform.Position = new Vector3(-0.12f, 0.9f, 0.45f);
+        whole.Transform.Rotation = Rotation.Euler(0f, -120f, 0f);
+        SceneObject burst = AppleBuilder.Build(scene);
+        burst.Transform.Position = new Vector3(0.25f, 0.92f, 0.3f);
+        burst.Transform.Find("Fruit")!.Object.SetActive(false);
+        burst.Transform.Find("Ring")!.Object.SetActive(false);
+        Transform pieces = burst.Transform.Find("Pieces")!;
+        pieces.Object.SetActive(true);
+        foreach (Transform piece in pieces.Children) piece.LocalPosition *= 2.4f;
+        Transform text = burst.Transform.Find("ScoreText")!;
+        text.Object.SetActive(true);
+        text.Object.GetComponent<BillboardText>()!.Text = "+20";
+        text.Object.GetComponent<BillboardText>()!.Size = 0.12f;
+        text.LocalPosition = new Vector3(0f, 0.2f, 0f);
+
+        // The scope picture on a card, with a red target behind its clear middle.
+        SceneObject card = scene.CreateObject("Scope overlay");
+        card.Transform.Position = new Vector3(0.62f, 1.4f, 0.4f);
+        card.Transform.Rotation = Rotation.Euler(0f, -15f, 0f);
+        card.Transform.LocalScale = new Vector3(0.42f);
+        card.AddComponent(new MeshRenderer(Mesh.Quad, new Material(new Color(1f, 1f, 1f, 0.995f), ScopeOverlay.Create(256)) { Unlit = true }));
+        SceneObject target = scene.CreateObject("Scope target");
+        target.Transform.Position = card.Transform.Position + new Vector3(0.02f, 0f, 0.15f);
+        target.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.02f);
+        target.AddComponent(new MeshRenderer(Mesh.Sphere, ModelCache.Of(scene.World).Material(AppleBuilder.Red)));
     }
 
     private static void Vehicles(Scene scene)

@@ -149,5 +149,18 @@ public static partial class SceneryBuilder
                 }
             }
         }
+        // The two ends.
+        for (int j = 0; j < nz; j++)
+        {
+            for (int m = 0; m < ny; m++)
+            {
+                foreach (float side in (float[])[-1f, 1f])
+                {
+                    var at = new Vector3(side * (half.X - (r * 0.3f)), -half.Y + ((m + 0.5f) * size.Y / ny), -half.Z + ((j + 0.5f) * size.Z / nz));
+                    p.Add(Shapes.Blob(k % 9 + 80, 0.18f), at, new Vector3(r * 0.9f), Shade(c, 0.9f + (0.16f * Shapes.Hash01(k, 7))));
+                    k++;
+                }
+            }
+        }
     }
 }

@@ -7,8 +7,9 @@ namespace Orchard.Content.Models;
 /// <summary>
 /// Builds the level vehicles: "car", "van", "bus", "tram" and "cart", facing +Z with the root on the ground under
 /// the vehicle's middle. Children: "Body" (one merged mesh), "Lights" (unlit), "Windows" (see-through, on the tram so
-/// its riders show), "Wheel0" … "Wheel3" (front left, front right, back left, back right; each turns about its own
-/// right axis), "RayPoint" at the front bumper, and the tram's "Pantograph".
+/// its riders show), "Wheel0" … "Wheel3" (front left, front right, back left, back right; the tram's are its four
+/// wheelsets from front to back; each turns about its own right axis), "RayPoint" at the front bumper (the cart's at
+/// the end of its shafts), and the tram's "Pantograph".
 /// </summary>
 /// <remarks>
 /// Riders stand on the floor a level gives: the tram's at 0.4 m, the cart's bed at 0.8 m, the van's open back step
