@@ -23,17 +23,17 @@ public static partial class EnvironmentBuilder
 
     private static readonly Dictionary<string, EnvironmentLook> AllLooks = new(StringComparer.Ordinal)
     {
-        ["orchard"] = new("orchard", [C("#7DBB4F"), C("#78B74C"), C("#83BF54"), C("#7FBA50")], false,
+        ["orchard"] = new("orchard", [C("#699D42"), C("#659A40"), C("#6EA047"), C("#6B9C43")], false,
             C("#4F8FE0"), C("#CFE6F5"), C("#8AA070"), C("#CFE3EE"), 45f, 230f, new Vector3(48f, 25f, 0f), C("#FFF3D6"), 1f, C("#6F7A86")),
-        ["village"] = new("village", [C("#83BD55"), C("#7FB952"), C("#88C05A"), C("#8DC35E")], false,
+        ["village"] = new("village", [C("#6E9F47"), C("#6B9B45"), C("#72A14C"), C("#76A44F")], false,
             C("#5A96E3"), C("#D8EAF6"), C("#8A9878"), C("#D6E6F0"), 45f, 230f, new Vector3(42f, -30f, 0f), C("#FFEFD0"), 1f, C("#707C88")),
-        ["street"] = new("street", [C("#9C9A94"), C("#96948E"), C("#A3A19B"), C("#9D9B95")], true,
+        ["street"] = new("street", [C("#83817C"), C("#7E7C77"), C("#898782"), C("#84827D")], true,
             C("#6B9BD8"), C("#DDE6EE"), C("#8C8C8C"), C("#D9E0E6"), 40f, 210f, new Vector3(55f, 35f, 0f), C("#FFF6E4"), 0.95f, C("#787F88")),
-        ["station"] = new("station", [C("#A29E94"), C("#9C988E"), C("#A9A59B"), C("#A39F95")], true,
+        ["station"] = new("station", [C("#88857C"), C("#838077"), C("#8E8B82"), C("#89867D")], true,
             C("#7A9CC8"), C("#E2E4E2"), C("#8C8A84"), C("#DADCD8"), 40f, 200f, new Vector3(38f, -40f, 0f), C("#FFE9C8"), 0.95f, C("#7C7F86")),
-        ["park"] = new("park", [C("#6DB347"), C("#72B84B"), C("#68AE44"), C("#77BB4E")], false,
+        ["park"] = new("park", [C("#5C963C"), C("#609B3F"), C("#579239"), C("#649D42")], false,
             C("#4A8BE0"), C("#CCE6F4"), C("#789A66"), C("#CDE4EE"), 50f, 240f, new Vector3(50f, 10f, 0f), C("#FFF5DA"), 1f, C("#6C7884")),
-        ["market"] = new("market", [C("#B4A086"), C("#AC987E"), C("#BBA78D"), C("#B19D83")], true,
+        ["market"] = new("market", [C("#978671"), C("#90806A"), C("#9D8C76"), C("#95846E")], true,
             C("#5D93DA"), C("#F0E2CC"), C("#A08C70"), C("#EEDFC8"), 40f, 210f, new Vector3(40f, 30f, 0f), C("#FFE8C0"), 1f, C("#7E7A78")),
     };
 
