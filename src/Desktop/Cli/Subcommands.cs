@@ -1,4 +1,6 @@
 using System.CommandLine;
+using Orchard.Content.Models;
+using Orchard.Desktop.Hosting;
 
 namespace Orchard.Desktop.Cli;
 
@@ -18,5 +20,29 @@ public static class Subcommands
     public static void AddTo(GameCommandLine cli)
     {
         ArgumentNullException.ThrowIfNull(cli);
+        cli.Root.Subcommands.Add(Showcase(cli));
+    }
+
+    /// <summary>"showcase VIEW": the models of one kind in a window, to look at them (and take a picture of them).</summary>
+    private static Command Showcase(GameCommandLine cli)
+    {
+        var view = new Argument<string>("view") { Description = $"What to show: {string.Join(", ", ModelShowcase.Views)}." };
+        view.AcceptOnlyFromAmong([.. ModelShowcase.Views]);
+        var shot = new Option<string?>("--screenshot") { Description = "Save the window as a PNG picture in FILE once, after --screenshot-at seconds.", HelpName = "FILE" };
+        var at = new Option<double?>("--screenshot-at") { Description = "When to take the --screenshot, in seconds after the first frame (default 1).", HelpName = "SECONDS" };
+        var command = new Command("showcase", "Show the game's models in a window.") { view, shot, at };
+        command.SetAction(parse =>
+        {
+            string? file = parse.GetValue(shot);
+            GameOptions options = cli.ReadOptions(parse) with
+            {
+                ScreenshotPath = string.IsNullOrWhiteSpace(file) ? null : Path.GetFullPath(file),
+                ScreenshotAt = parse.GetValue(at) ?? 1.0,
+            };
+            using GameHost host = GameHost.Create(options);
+            ModelShowcase.Register(host.World, parse.GetValue(view)!);
+            return host.Run();
+        });
+        return command;
     }
 }

@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Numerics;
+using Orchard.Engine;
+using Orchard.Engine.Rendering;
+
+namespace Orchard.Content.Models;
+
+/// <summary>Small steps every builder takes: named children, renderers with shared materials and meshes, static marking.</summary>
+internal static class Parts
+{
+    public static SceneObject Child(SceneObject parent, string name, Vector3 position, Quaternion? rotation = null)
+    {
+        SceneObject child = parent.CreateChild(name);
+        child.Transform.LocalPosition = position;
+        if (rotation is { } r) child.Transform.LocalRotation = r;
+        return child;
+    }
+
+    public static MeshRenderer Draw(SceneObject obj, Mesh mesh, Material material) => obj.AddComponent(new MeshRenderer(mesh, material));
+
+    /// <summary>Draws the merged <paramref name="build"/> on <paramref name="obj"/>; the merged mesh is shared under <paramref name="key"/>.</summary>
+    public static MeshRenderer DrawParts(SceneObject obj, string key, Func<PartSet> build)
+    {
+        ModelCache cache = ModelCache.Of(obj.World);
+        Mesh mesh = cache.Mesh(key, () => build().Combine(key));
+        return Draw(obj, mesh, cache.VertexColors);
+    }
+
+    /// <summary>A child drawing one mesh in one shared colour.</summary>
+    public static SceneObject Solid(SceneObject parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color, Quaternion? rotation = null)
+    {
+        SceneObject child = Child(parent, name, position, rotation);
+        child.Transform.LocalScale = scale;
+        Draw(child, mesh, ModelCache.Of(parent.World).Material(color));
+        return child;
+    }
+
+    /// <summary>Marks every renderer under <paramref name="root"/> (inactive ones too) as static scenery.</summary>
+    public static void MarkStatic(SceneObject root)
+    {
+        foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.IsStatic = true;
+    }
+
+    /// <summary>A stable text for a colour in a cache key.</summary>
+    public static string Key(Color c) => string.Create(CultureInfo.InvariantCulture, $"{c.R:0.###},{c.G:0.###},{c.B:0.###},{c.A:0.###}");
+
+    public static string Key(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
+}
