@@ -7,8 +7,7 @@ namespace Orchard.Bench;
 /// One steady frame of a world of 2,000 behaviours, a tenth of which override the every-frame hook (the rest
 /// override only before-the-first-frame, which has run by then). Allocated bytes per frame should be 0.
 /// </summary>
-// In process: the generated out-of-process runner looks for a project named after the assembly (Orchard.Bench)
-// and does not find Bench.csproj.
+// In process: no separate runner build, so a run takes seconds rather than minutes.
 [InProcess]
 [MemoryDiagnoser]
 public class FrameLoopBench

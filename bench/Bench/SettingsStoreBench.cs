@@ -12,8 +12,7 @@ namespace Orchard.Bench;
 /// 99th percentile of single writes, which the averages above hide.
 /// </summary>
 /// <remarks>The files live under the system temp folder; point TMPDIR at the disk the game will use.</remarks>
-// In process: the generated out-of-process runner looks for a project named after the assembly (Orchard.Bench)
-// and does not find Bench.csproj.
+// In process: no separate runner build, so a run takes seconds rather than minutes.
 [InProcess]
 [MemoryDiagnoser]
 public class SettingsStoreBench

@@ -21,7 +21,9 @@ public abstract class Collider : Component
     // Physics-world bookkeeping, owned by PhysicsWorld.
     internal int Id;
     internal PhysicsBody? Body;
-    internal TransformedShape? Shape;
+    internal RigidBodyShape? Shape;
+    internal RigidBodyShape? Inner;
+    internal bool OnPivot;
     internal bool Queued;
     internal int TriggerSlot = -1;
     internal int PoseVersion;
@@ -72,7 +74,11 @@ public abstract class Collider : Component
     public Rigidbody? AttachedRigidbody => Body != null ? Body.Rigidbody : IsLive && _enabled ? FindOwner() : null;
 
     /// <summary>Marks the shape for rebuilding at the next physics step or query.</summary>
-    protected void GeometryChanged() => GeometryStamp++;
+    protected void GeometryChanged()
+    {
+        GeometryStamp++;
+        if (Body != null) World.Physics.ColliderResized(this);
+    }
 
     /// <summary>The physics shape for this collider at the given absolute world scale, or null when it has none.</summary>
     internal virtual RigidBodyShape? CreateShape(Vector3 scale) => null;
@@ -101,14 +107,20 @@ public abstract class Collider : Component
         if (_enabled) World.Physics.ColliderOn(this);
     }
 
-    protected internal override void OnSwitchedOff() => World.Physics.ColliderOff(this);
+    protected internal override void OnSwitchedOff()
+    {
+        if (Body != null) World.Physics.ColliderOff(this);
+    }
 
     protected internal override void OnHierarchyChanged()
     {
         if (IsLive && _enabled) World.Physics.ColliderOn(this);
     }
 
-    protected internal override void OnRemoved() => World.Physics.ColliderOff(this);
+    protected internal override void OnRemoved()
+    {
+        if (Body != null) World.Physics.ColliderOff(this);
+    }
 
     internal static float Positive(float value) => MathF.Max(value, 1e-4f);
 

@@ -50,6 +50,7 @@ internal sealed class PhysicsBody
     public readonly List<Collider> Colliders = new(1);
     public int Index = -1;
     public Vector3 Com;
+    public float MinExtent;
     public bool MassDirty;
     public int PivotVersion;
     public (float Linear, float Angular) AppliedDamping = (-1f, -1f);
@@ -76,8 +77,8 @@ internal sealed class PhysicsBody
     /// <summary>The pivot pose the body's current pose stands for.</summary>
     public void BodyPivotPose(out Vector3 position, out Quaternion rotation)
     {
-        rotation = Upright ? Quaternion.Identity : Quaternion.Normalize(ToScene(J.Orientation));
-        position = ToScene(J.Position) - Vector3.Transform(Com, rotation);
+        rotation = Upright ? Quaternion.Identity : ToScene(J.Orientation);
+        position = Com == Vector3.Zero ? ToScene(J.Position) : ToScene(J.Position) - Vector3.Transform(Com, rotation);
     }
 
     /// <summary>Teleports the body to where its pivot is now.</summary>

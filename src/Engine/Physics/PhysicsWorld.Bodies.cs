@@ -181,26 +181,26 @@ public sealed partial class PhysicsWorld
         c.RelativeRotation = relRotation;
         c.AppliedScale = scale;
         c.AppliedGeometryStamp = c.GeometryStamp;
+        c.OnPivot = ReferenceEquals(c.Transform, body.Pivot);
         c.PoseVersion = c.Transform.Version;
+        c.Inner = inner;
         c.Body = body;
         body.Colliders.Add(c);
 
         if (owner == null)
         {
-            // A body of its own: it sits at the collider's centre, so the shape needs no offset.
+            // A body of its own sits at the collider's centre, so the shape needs no offset.
             body.Com = relPosition;
-            var shape = new TransformedShape(inner, JVector.Zero, RotationToJitter(relRotation));
-            c.Shape = shape;
+            c.Shape = Placed(inner, JVector.Zero, relRotation);
             body.PlaceAtPivot();
-            body.J.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.J.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             body.J.MotionType = body.Kind == BodyKind.Kinematic ? MotionType.Kinematic : MotionType.Static;
             AddBody(body);
         }
         else
         {
-            var shape = new TransformedShape(inner, ToJitter(relPosition - body.Com), RotationToJitter(relRotation));
-            c.Shape = shape;
-            body.J.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.Shape = Placed(inner, ToJitter(relPosition - body.Com), relRotation);
+            body.J.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             MarkMassDirty(body);
             body.WakeUp();
         }
@@ -213,7 +213,7 @@ public sealed partial class PhysicsWorld
         PhysicsBody? body = c.Body;
         if (body == null) return;
         CheckNotStepping();
-        TransformedShape shape = c.Shape!;
+        RigidBodyShape shape = c.Shape!;
         JBoundingBox box = shape.WorldBoundingBox;
         DropSolidPairs(c);
         DropTriggerPairs(c);
@@ -231,14 +231,62 @@ public sealed partial class PhysicsWorld
         body.Colliders.Remove(c);
         c.Body = null;
         c.Shape = null;
+        c.Inner = null;
         // Whatever rested on it must not sleep on in the air.
         WakeAround(box);
     }
 
+    /// <summary>
+    /// The shape to attach for <paramref name="inner"/> placed in its body's frame: the primitive itself where
+    /// it sits at the body's origin unturned (the common case, and the cheapest to collide), else a wrapper.
+    /// </summary>
+    private static RigidBodyShape Placed(RigidBodyShape inner, JVector translation, Quaternion rotation)
+    {
+        if (IsIdentity(translation, rotation)) return inner;
+        return new TransformedShape(inner, translation, RotationToJitter(rotation));
+    }
+
+    private static bool IsIdentity(JVector translation, Quaternion rotation) =>
+        translation.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-7f;
+
+    /// <summary>Moves a collider's shape to its current place in the body, swapping wrapper and primitive where needed.</summary>
+    private void PlaceShape(Collider c, PhysicsBody body)
+    {
+        JVector translation = body.Solo == c ? JVector.Zero : ToJitter(c.RelativePosition - body.Com);
+        bool identity = IsIdentity(translation, c.RelativeRotation);
+        if (c.Shape is TransformedShape wrapped && !identity)
+        {
+            wrapped.Translation = translation;
+            wrapped.Transformation = RotationToJitter(c.RelativeRotation);
+            return;
+        }
+        if (c.Shape is not TransformedShape && identity) return;
+
+        // The shape changes kind: a new one replaces it. The library drops its contacts without a word, and so do we.
+        RigidBodyShape old = c.Shape!;
+        RigidBodyShape inner = c.CreateShape(c.AppliedScale)!;
+        RigidBodyShape shape = Placed(inner, translation, c.RelativeRotation);
+        DropSolidPairs(c);
+        body.J.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+        c.Inner = inner;
+        c.Shape = shape;
+        body.J.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.WakeUp();
+    }
+
     private void AddBody(PhysicsBody body)
     {
-        body.Index = _bodies.Count;
-        _bodies.Add(body);
+        List<PhysicsBody> list = body.Kind == BodyKind.Static ? _statics : _moving;
+        body.Index = list.Count;
+        list.Add(body);
+        if (body.Kind != BodyKind.Static) return;
+        if (body.Index == _staticPivots.Length)
+        {
+            Array.Resize(ref _staticPivots, _staticPivots.Length * 2);
+            Array.Resize(ref _staticVersions, _staticVersions.Length * 2);
+        }
+        _staticPivots[body.Index] = body.Pivot;
+        _staticVersions[body.Index] = body.PivotVersion;
     }
 
     private void RemoveBody(PhysicsBody body)
@@ -251,12 +299,25 @@ public sealed partial class PhysicsWorld
             DropTriggerPairs(c);
         }
         _jitter.Remove(body.J);
-        int last = _bodies.Count - 1;
-        PhysicsBody moved = _bodies[last];
-        _bodies[body.Index] = moved;
+        List<PhysicsBody> list = body.Kind == BodyKind.Static ? _statics : _moving;
+        int last = list.Count - 1;
+        PhysicsBody moved = list[last];
+        list[body.Index] = moved;
         moved.Index = body.Index;
-        _bodies.RemoveAt(last);
+        list.RemoveAt(last);
+        if (body.Kind == BodyKind.Static)
+        {
+            _staticPivots[body.Index] = _staticPivots[last];
+            _staticVersions[body.Index] = _staticVersions[last];
+            _staticPivots[last] = null!;
+        }
         body.Index = -1;
+    }
+
+    /// <summary>A collider's size or centre changed: its shape follows at the next step.</summary>
+    internal void ColliderResized(Collider c)
+    {
+        if (c.Body != null) _resized.Add(c);
     }
 
     private void AddTrigger(Collider c)
@@ -334,19 +395,42 @@ public sealed partial class PhysicsWorld
         }
         bool moved = com != body.Com;
         body.Com = com;
-        foreach (Collider c in colliders) c.Shape!.Translation = ToJitter(c.RelativePosition - com);
+        foreach (Collider c in colliders) PlaceShape(c, body);
         if (moved) body.PlaceAtPivot();
+        body.MinExtent = SmallestExtent(colliders);
         if (body.Rigidbody != null) body.J.SetMassInertia(body.Rigidbody.Mass);
+    }
+
+    /// <summary>The thinnest side of any solid shape of the body: a step shorter than half of it cannot skip over anything.</summary>
+    private static float SmallestExtent(List<Collider> colliders)
+    {
+        float smallest = float.PositiveInfinity;
+        JQuaternion identity = JQuaternion.Identity;
+        JVector origin = JVector.Zero;
+        foreach (Collider c in colliders)
+        {
+            if (c.IsTrigger) continue;
+            c.Inner!.CalculateBoundingBox(in identity, in origin, out JBoundingBox box);
+            JVector size = box.Max - box.Min;
+            smallest = MathF.Min(smallest, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+        }
+        return smallest;
     }
 
     /// <summary>Reads a collider's current scale and pose relative to its body and updates its shape where they changed.</summary>
     private void SyncCollider(Collider c, PhysicsBody body)
     {
-        TransformedShape shape = c.Shape!;
         Vector3 scale = Vector3.Abs(c.Transform.LossyScale);
-        if (scale != c.AppliedScale || c.GeometryStamp != c.AppliedGeometryStamp)
+        bool resized = scale != c.AppliedScale || c.GeometryStamp != c.AppliedGeometryStamp;
+        if (!resized && c.OnPivot && !body.Upright)
         {
-            c.ResizeShape(shape.OriginalShape, scale);
+            // Only its size can move a shape on the pivot itself: the pivot moved, the shape did not within the body.
+            c.PoseVersion = body.Pivot.Version;
+            return;
+        }
+        if (resized)
+        {
+            c.ResizeShape(c.Inner!, scale);
             c.AppliedScale = scale;
             c.AppliedGeometryStamp = c.GeometryStamp;
             MarkMassDirty(body);
@@ -360,7 +444,6 @@ public sealed partial class PhysicsWorld
         if (MathF.Abs(Quaternion.Dot(rotation, c.RelativeRotation)) < 1f - 1e-7f)
         {
             c.RelativeRotation = rotation;
-            shape.Transformation = RotationToJitter(rotation);
             MarkMassDirty(body);
         }
         c.PoseVersion = c.Transform.Version;

@@ -18,36 +18,56 @@ public sealed partial class PhysicsWorld
 
     private void PrepareBodies(float dt)
     {
-        Vector3 gravityStep = Settings.Gravity * dt;
-        List<PhysicsBody> bodies = _bodies;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < _resized.Count; i++)
         {
-            PhysicsBody b = bodies[i];
+            Collider c = _resized[i];
+            if (c.Body is not { } owner || c.GeometryStamp == c.AppliedGeometryStamp) continue;
+            SyncCollider(c, owner);
+            if (owner.Kind == BodyKind.Static) MoveStatic(owner);
+        }
+        _resized.Clear();
+
+        // A static collider only needs a look at its transform's version.
+        Transform[] pivots = _staticPivots;
+        int[] versions = _staticVersions;
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            if (pivots[i].Version == versions[i]) continue;
+            PhysicsBody b = _statics[i];
+            SyncCollider(b.Solo!, b);
+            MoveStatic(b);
+        }
+
+        Vector3 gravityStep = Settings.Gravity * dt;
+        List<PhysicsBody> moving = _moving;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            PhysicsBody b = moving[i];
+            int pivotVersion = b.Pivot.Version;
             List<Collider> colliders = b.Colliders;
             for (int k = 0; k < colliders.Count; k++)
             {
                 Collider c = colliders[k];
-                if (c.Transform.Version != c.PoseVersion || c.GeometryStamp != c.AppliedGeometryStamp) SyncCollider(c, b);
+                int version = c.OnPivot ? pivotVersion : c.Transform.Version;
+                if (version != c.PoseVersion) SyncCollider(c, b);
             }
-            if (b.MassDirty) RecomputeMass(b);
-            bool pivotMoved = b.Pivot.Version != b.PivotVersion;
-            switch (b.Kind)
+            if (b.MassDirty)
             {
-                case BodyKind.Static:
-                    if (pivotMoved)
-                    {
-                        b.PlaceAtPivot();
-                        foreach (Collider c in colliders) WakeAround(c.Shape!.WorldBoundingBox);
-                    }
-                    break;
-                case BodyKind.Dynamic:
-                    PrepareDynamic(b, pivotMoved, dt, gravityStep);
-                    break;
-                default:
-                    PrepareKinematic(b, pivotMoved, dt);
-                    break;
+                RecomputeMass(b);
+                pivotVersion = b.Pivot.Version;
             }
+            bool pivotMoved = pivotVersion != b.PivotVersion;
+            if (b.Kind == BodyKind.Dynamic) PrepareDynamic(b, pivotMoved, dt, gravityStep);
+            else PrepareKinematic(b, pivotMoved, pivotVersion, dt);
         }
+    }
+
+    private void MoveStatic(PhysicsBody b)
+    {
+        if (b.MassDirty) RecomputeMass(b);
+        b.PlaceAtPivot();
+        _staticVersions[b.Index] = b.PivotVersion;
+        WakeAround(b.Solo!.Shape!.WorldBoundingBox);
     }
 
     private static void PrepareDynamic(PhysicsBody b, bool pivotMoved, float dt, Vector3 gravityStep)
@@ -95,32 +115,33 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void PrepareKinematic(PhysicsBody b, bool pivotMoved, float dt)
+    private static void PrepareKinematic(PhysicsBody b, bool pivotMoved, int pivotVersion, float dt)
     {
         RigidBody j = b.J;
         Rigidbody? rb = b.Rigidbody;
-        b.PivotPose(out Vector3 position, out Quaternion rotation);
-        if (rb != null && (rb.HasMovePosition || rb.HasMoveRotation))
+        bool scripted = rb != null && (rb.HasMovePosition || rb.HasMoveRotation);
+        if (!scripted && !pivotMoved)
         {
-            if (rb.HasMovePosition) position = rb.MovePositionTarget;
+            if (j.Velocity != JVector.Zero) j.Velocity = JVector.Zero;
+            if (j.AngularVelocity != JVector.Zero) j.AngularVelocity = JVector.Zero;
+            return;
+        }
+        b.PivotPose(out Vector3 position, out Quaternion rotation);
+        if (scripted)
+        {
+            if (rb!.HasMovePosition) position = rb.MovePositionTarget;
             if (rb.HasMoveRotation && !b.Upright) rotation = rb.MoveRotationTarget;
             rb.HasMovePosition = rb.HasMoveRotation = false;
             b.WriteBack = true;
             b.TargetPosition = position;
             b.TargetRotation = rotation;
         }
-        else if (pivotMoved)
-        {
-            b.PivotVersion = b.Pivot.Version;
-        }
         else
         {
-            if (j.Velocity != JVector.Zero) j.Velocity = JVector.Zero;
-            if (j.AngularVelocity != JVector.Zero) j.AngularVelocity = JVector.Zero;
-            return;
+            b.PivotVersion = pivotVersion;
         }
 
-        Vector3 target = position + Vector3.Transform(b.Com, rotation);
+        Vector3 target = b.Com == Vector3.Zero ? position : position + Vector3.Transform(b.Com, rotation);
         Vector3 delta = target - ToScene(j.Position);
         if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance)
         {
@@ -130,23 +151,38 @@ public sealed partial class PhysicsWorld
             j.AngularVelocity = JVector.Zero;
             return;
         }
-        j.Velocity = ToJitter(delta / dt);
 
         // The turn from the current orientation to the target, as an angular velocity over one step.
+        JVector angular = JVector.Zero;
         Quaternion turn = rotation * Quaternion.Conjugate(ToScene(j.Orientation));
         if (turn.W < 0f) turn = -turn;
-        var axis = new Vector3(turn.X, turn.Y, turn.Z);
-        float sin = axis.Length();
-        Vector3 omega = sin > 1e-7f ? axis * (2f * MathF.Atan2(sin, turn.W) / (sin * dt)) : Vector3.Zero;
-        j.AngularVelocity = AngularToJitter(omega);
+        if (turn.W < 1f - 1e-9f)
+        {
+            var axis = new Vector3(turn.X, turn.Y, turn.Z);
+            float sin = axis.Length();
+            if (sin > 1e-7f) angular = AngularToJitter(axis * (2f * MathF.Atan2(sin, turn.W) / (sin * dt)));
+        }
+        JVector linear = ToJitter(delta / dt);
+        if (j.IsActive)
+        {
+            ref RigidBodyData data = ref j.Data;
+            data.Velocity = linear;
+            data.AngularVelocity = angular;
+        }
+        else
+        {
+            // The setters wake the body.
+            j.Velocity = linear;
+            j.AngularVelocity = angular;
+        }
     }
 
     private void FinishBodies()
     {
-        List<PhysicsBody> bodies = _bodies;
-        for (int i = 0; i < bodies.Count; i++)
+        List<PhysicsBody> moving = _moving;
+        for (int i = 0; i < moving.Count; i++)
         {
-            PhysicsBody b = bodies[i];
+            PhysicsBody b = moving[i];
             if (b.Kind == BodyKind.Dynamic)
             {
                 if (!b.WasActive && !b.J.IsActive) continue;
@@ -167,9 +203,13 @@ public sealed partial class PhysicsWorld
 
     private static void RecordVersions(PhysicsBody b)
     {
-        b.PivotVersion = b.Pivot.Version;
+        int version = b.PivotVersion = b.Pivot.Version;
         List<Collider> colliders = b.Colliders;
-        for (int k = 0; k < colliders.Count; k++) colliders[k].PoseVersion = colliders[k].Transform.Version;
+        for (int k = 0; k < colliders.Count; k++)
+        {
+            Collider c = colliders[k];
+            c.PoseVersion = c.OnPivot ? version : c.Transform.Version;
+        }
     }
 
     /// <summary>
@@ -187,7 +227,10 @@ public sealed partial class PhysicsWorld
         _sweepBody = j;
         try
         {
-            if (RewindToFirstMissedContact(b, start, path)) return;
+            // A step shorter than half the body's thinnest side leaves it overlapping anything it passed into.
+            if (path.LengthSquared() > 0.25f * b.MinExtent * b.MinExtent && RewindToFirstMissedContact(b, start, path)) return;
+            // Only a contact in progress can have pushed the body through.
+            if (j.Contacts.Count == 0) return;
             _sweepLayer = b.Pivot.Object.Layer;
             if (_jitter.DynamicTree.RayCast(start, path, 1f, _pathPre, _rayPost, out _, out JVector normal, out _))
             {
@@ -210,7 +253,7 @@ public sealed partial class PhysicsWorld
         foreach (Collider c in b.Colliders)
         {
             if (c.IsTrigger) continue;
-            TransformedShape shape = c.Shape!;
+            RigidBodyShape shape = c.Shape!;
             _sweepLayer = c.Object.Layer;
             if (!_jitter.DynamicTree.SweepCast(in shape, in b.PreOrientation, in start, in path, first, _sweepPre, _sweepPost,
                     out IDynamicTreeProxy? proxy, out _, out _, out _, out float lambda)) continue;

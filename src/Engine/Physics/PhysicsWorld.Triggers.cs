@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
         {
             Collider t = _triggers[i];
             PhysicsBody tb = t.Body!;
-            TransformedShape ts = t.Shape!;
+            RigidBodyShape ts = t.Shape!;
             JBoundingBox box = ts.WorldBoundingBox;
             _candidates.Clear();
             _jitter.DynamicTree.Query(_candidates, in box);
@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
         _overlapNext.Clear();
     }
 
-    private static bool Overlaps(TransformedShape a, RigidBody ja, TransformedShape b, RigidBody jb)
+    private static bool Overlaps(RigidBodyShape a, RigidBody ja, RigidBodyShape b, RigidBody jb)
     {
         JQuaternion oa = ja.Orientation, ob = jb.Orientation;
         JVector pa = ja.Position, pb = jb.Position;

@@ -28,7 +28,12 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
     private readonly World _world;
     private readonly JWorld _jitter;
-    private readonly List<PhysicsBody> _bodies = new();
+    // Static colliders (polled for script moves only) and everything that moves.
+    private readonly List<PhysicsBody> _statics = new();
+    private readonly List<PhysicsBody> _moving = new();
+    private Transform[] _staticPivots = new Transform[64];
+    private int[] _staticVersions = new int[64];
+    private readonly List<Collider> _resized = new();
     private readonly List<Collider> _queued = new();
     private readonly List<PhysicsBody> _massDirty = new();
     private readonly List<Collider> _triggers = new();
@@ -41,22 +46,21 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private (int, int) _appliedIterations = (-1, -1);
     private bool _appliedDeterministic;
     private bool _appliedSleeping = true;
+    private readonly PairFilter _pairFilter;
+    private bool _filterInstalled;
 
     internal PhysicsWorld(World world)
     {
         _world = world;
-        _jitter = new JWorld
-        {
-            Gravity = JVector.Zero,
-            BroadPhaseFilter = new PairFilter(this),
-        };
+        _jitter = new JWorld { Gravity = JVector.Zero };
+        _pairFilter = new PairFilter(this);
         InitFilters();
     }
 
     public PhysicsSettings Settings { get; } = new();
 
     /// <summary>Bodies in the physics library: one per rigid body, static collider and character mover.</summary>
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => _statics.Count + _moving.Count;
 
     internal JWorld Jitter => _jitter;
 
@@ -100,6 +104,13 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private void ApplySettings()
     {
         PhysicsSettings s = Settings;
+        // The pair filter costs a call per candidate pair; it is only needed for triggers and ignored layers.
+        bool filter = _triggers.Count > 0 || !s.AllLayersCollide;
+        if (filter != _filterInstalled)
+        {
+            _jitter.BroadPhaseFilter = filter ? _pairFilter : null;
+            _filterInstalled = filter;
+        }
         if (s.Substeps != _appliedSubsteps)
         {
             _jitter.SubstepCount = s.Substeps;
@@ -136,7 +147,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             PhysicsSettings settings = _physics.Settings;
-            if (_physics._triggers.Count == 0 && settings.AllLayersCollide) return true;
             Collider? a = ColliderOf(proxyA);
             Collider? b = ColliderOf(proxyB);
             if (a == null || b == null) return true;

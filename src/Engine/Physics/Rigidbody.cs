@@ -220,7 +220,13 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnSwitchedOn() => World.Physics.RigidbodyOn(this);
 
-    protected internal override void OnSwitchedOff() => World.Physics.RigidbodyOff(this);
+    protected internal override void OnSwitchedOff()
+    {
+        if (Body != null) World.Physics.RigidbodyOff(this);
+    }
 
-    protected internal override void OnRemoved() => World.Physics.RigidbodyOff(this);
+    protected internal override void OnRemoved()
+    {
+        if (Body != null) World.Physics.RigidbodyOff(this);
+    }
 }

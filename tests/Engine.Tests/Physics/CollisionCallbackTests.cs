@@ -66,6 +66,41 @@ public class CollisionCallbackTests
         Assert.All(groundLog.Collisions, c => Assert.Same(cart.Transform, c.Transform));
     }
 
+    /// <summary>Logs its contacts and every wait-for-physics resumption with the fixed time they saw.</summary>
+    private sealed class StepWatcher : Behaviour
+    {
+        public readonly List<string> Seen = new();
+
+        protected internal override void OnStart() => StartSequence(Watch());
+
+        private System.Collections.IEnumerator Watch()
+        {
+            while (true)
+            {
+                yield return WaitForPhysicsStep.Instance;
+                Seen.Add($"resume@{Time.FixedTime:F2}");
+            }
+        }
+
+        protected internal override void OnCollisionEnter(Collision collision) => Seen.Add($"enter@{Time.Time:F2}/{Time.DeltaTime:F2}");
+    }
+
+    [Fact]
+    public void ContactHooksRunInsideTheStepBeforeItsWaitingSequencesResume()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        BoxCollider box = s.Box("Box", new Vector3(0, 0.6f, 0), Vector3.One);
+        PhysicsScene.Body(box);
+        StepWatcher watcher = box.Object.AddComponent<StepWatcher>();
+        s.Steps(30);
+        int enter = watcher.Seen.FindIndex(e => e.StartsWith("enter", StringComparison.Ordinal));
+        Assert.True(enter > 0, string.Join(", ", watcher.Seen));
+        string time = watcher.Seen[enter].Split('@', '/')[1];
+        Assert.Equal($"resume@{time}", watcher.Seen[enter + 1]);
+        Assert.EndsWith("/0.02", watcher.Seen[enter]);
+    }
+
     [Fact]
     public void DisabledBehavioursHearContactsAndAThrowingHookStopsNobody()
     {
@@ -101,6 +136,7 @@ public class CollisionCallbackTests
         s.World.Destroy(box.Object);
         s.Steps(10);
         Assert.Equal(new[] { "enter:Box", "enter:Box" }, groundLog.Events);
+        Assert.Equal(0, s.Physics.TouchingPairs);
     }
 
     [Fact]

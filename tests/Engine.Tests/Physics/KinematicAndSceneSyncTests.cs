@@ -182,6 +182,42 @@ public class KinematicAndSceneSyncTests
     }
 
     [Fact]
+    public void CollidersJoiningAndLeavingABodyStayWhereTheyAre()
+    {
+        using var s = new PhysicsScene();
+        Rigidbody rb = PhysicsScene.Body(s.Box("Hull", new Vector3(0, 5, 0), Vector3.One));
+        rb.UseGravity = false;
+        s.Steps(1);
+        // A second collider moves the centre of mass; the first must not move in the world.
+        SphereCollider mast = s.Sphere("Mast", new Vector3(0, 5, 3), 0.5f, rb.Transform);
+        s.Steps(1);
+        Assert.True(rb.WorldCenterOfMass.Z > 0.5f);
+        AssertHit(s, new Vector3(0, 5, -5), Vector3.UnitZ, "Hull", 4.5f);
+        AssertHit(s, new Vector3(0, 5, 10), -Vector3.UnitZ, "Mast", 6.5f);
+        rb.AngularVelocity = new Vector3(0, MathF.PI / 2f / 0.4f, 0);
+        s.Steps(20);
+        // A quarter turn about the centre of mass, which stays put: the hull swings from behind it to its left.
+        float comZ = 3f * (MathF.PI / 6f) / (1f + MathF.PI / 6f);
+        Assert.True(Rotation.Angle(Rotation.Euler(0, 90, 0), rb.Transform.Rotation) < 2f, $"{rb.Transform.EulerAngles}");
+        Assert.True(Vector3.Distance(new Vector3(0, 5, comZ), rb.WorldCenterOfMass) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(-comZ, 5, comZ), rb.Transform.Position) < 0.05f, $"{rb.Transform.Position}");
+        rb.AngularVelocity = Vector3.Zero;
+
+        s.World.Destroy(mast.Object);
+        s.Steps(1);
+        Assert.True(Vector3.Distance(rb.WorldCenterOfMass, rb.Transform.Position) < 1e-4f);
+        Vector3 p = rb.Transform.Position;
+        AssertHit(s, p + new Vector3(-5, 0, 0), Vector3.UnitX, "Hull", 4.5f);
+    }
+
+    private static void AssertHit(PhysicsScene s, Vector3 origin, Vector3 direction, string name, float distance)
+    {
+        Assert.True(s.Physics.Raycast(origin, direction, out RaycastHit hit), $"nothing hit towards {name}");
+        Assert.Equal(name, hit.Object.Name);
+        Assert.Equal(distance, hit.Distance, 2);
+    }
+
+    [Fact]
     public void ScaleSizesEveryShape()
     {
         using var s = new PhysicsScene();
@@ -194,5 +230,21 @@ public class KinematicAndSceneSyncTests
         s.Steps(1);
         Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Equal(9f, hit.Distance, 4);
+
+        // Size and centre are scaled too, and follow when changed at run time.
+        box.Size = new Vector3(1, 1, 0.5f);
+        box.Center = new Vector3(0, 0, -1);
+        s.Steps(1);
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(7.5f, hit.Distance, 4);
+
+        // On a body, too.
+        Rigidbody rb = PhysicsScene.Body(s.Sphere("Ball", new Vector3(5, 0, 0), 0.5f));
+        rb.UseGravity = false;
+        s.Steps(1);
+        rb.GetComponent<SphereCollider>()!.Radius = 1f;
+        s.Steps(1);
+        Assert.True(s.Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitX, out hit));
+        Assert.Equal(4f, hit.Distance, 3);
     }
 }

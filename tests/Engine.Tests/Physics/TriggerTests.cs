@@ -75,6 +75,7 @@ public class TriggerTests
         crate.Object.SetActive(false);
         s.Steps(5);
         Assert.Equal(new[] { "tenter:Crate" }, zoneLog.Events);
+        Assert.Equal(0, s.Physics.OverlappingPairs);
         crate.Object.SetActive(true);
         s.Steps(20);
         Assert.Equal(new[] { "tenter:Crate", "tenter:Crate" }, zoneLog.Events);

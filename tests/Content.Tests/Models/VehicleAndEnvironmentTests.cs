@@ -1,0 +1,116 @@
+using System.Numerics;
+using Orchard.Content.Levels;
+using Orchard.Content.Models;
+using Orchard.Engine;
+using Orchard.Engine.Rendering;
+
+namespace Orchard.Content.Tests.Models;
+
+public class VehicleAndEnvironmentTests
+{
+    [Theory]
+    [InlineData("car")]
+    [InlineData("van")]
+    [InlineData("bus")]
+    [InlineData("tram")]
+    [InlineData("cart")]
+    public void AVehicleHasItsSizeFourWheelsOnTheGroundThatTurnInPlaceAndARayPointInFront(string kind)
+    {
+        using var w = new ModelWorld();
+        SceneObject v = VehicleBuilder.BuildInto(w.World.CreateObject(kind), kind);
+        var (min, max) = ModelWorld.Bounds(v.Transform.Find("Body")!.Object);
+        Vector3 size = VehicleBuilder.Size(kind);
+        Assert.InRange(max.X - min.X, size.X * 0.95f, size.X * 1.12f);
+        Assert.InRange(max.Y, size.Y * 0.95f, size.Y * 1.05f);
+        Assert.True(max.Z - min.Z >= size.Z * 0.97f, $"{kind} is {max.Z - min.Z:0.00} m long");
+        if (kind == "car") ModelWorld.AssertNear(new Vector3(1.8f, 1.5f, 4f), size, 0.01f, "a car's size");
+
+        for (int i = 0; i < 4; i++)
+        {
+            Transform wheel = v.Transform.Find($"Wheel{i}")!;
+            Assert.NotNull(wheel);
+            var (wmin, wmax) = ModelWorld.Bounds(wheel.Object);
+            Assert.InRange(wmin.Y, -0.03f, 0.03f);
+            // Turning a wheel about its right axis leaves it where it was: it is round about that axis.
+            wheel.Rotation = Rotation.AngleAxis(37f, wheel.Right) * wheel.Rotation;
+            var (tmin, tmax) = ModelWorld.Bounds(wheel.Object);
+            Assert.True(Vector3.Distance(wmin, tmin) < 0.06f && Vector3.Distance(wmax, tmax) < 0.06f, $"{kind} wheel {i} wobbles when it turns");
+        }
+        if (kind != "tram")
+        {
+            // Front wheels ahead, left wheels on the left.
+            Assert.True(v.Transform.Find("Wheel0")!.Position.Z > 0f && v.Transform.Find("Wheel2")!.Position.Z < 0f);
+            Assert.True(v.Transform.Find("Wheel0")!.Position.X < 0f && v.Transform.Find("Wheel1")!.Position.X > 0f);
+        }
+        Transform ray = v.Transform.Find("RayPoint")!;
+        Assert.True(ray.Position.Z >= max.Z - 0.1f, $"{kind}'s ray point at {ray.Position.Z:0.00} is not at its front ({max.Z:0.00})");
+        Assert.NotNull(v.Transform.Find(kind == "cart" ? "Body" : "Lights"));
+        Assert.All(v.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.IsStatic));
+    }
+
+    [Fact]
+    public void TheTramShowsItsRidersThroughItsWindowsAndCarriesAPantograph()
+    {
+        using var w = new ModelWorld();
+        SceneObject tram = VehicleBuilder.BuildInto(w.World.CreateObject("tram"), "tram");
+        MeshRenderer windows = tram.Transform.Find("Windows")!.Object.GetComponent<MeshRenderer>()!;
+        Assert.True(windows.Material.IsTransparent);
+        var (min, max) = ModelWorld.Bounds(tram.Transform.Find("Windows")!.Object);
+        // A rider's head and apple (on a floor at 0.4 m) are inside the band of glass.
+        float apple = 0.4f + BodyMetrics.HeadCentreStanding + BodyMetrics.AppleAboveHead;
+        Assert.True(min.Y < 0.4f + BodyMetrics.HeadCentreStanding - 0.3f && max.Y > apple + BodyMetrics.AppleRadius, $"glass from {min.Y:0.00} to {max.Y:0.00}");
+        var (_, top) = ModelWorld.Bounds(tram.Transform.Find("Pantograph")!.Object);
+        Assert.True(top.Y > VehicleBuilder.Size("tram").Y + 0.5f);
+    }
+
+    [Fact]
+    public void EachEnvironmentSetsItsOwnSkyFogAndSunOverAWideStaticGround()
+    {
+        var skies = new HashSet<(Color, Color)>();
+        foreach (string env in LevelVocabulary.Environments)
+        {
+            using var w = new ModelWorld();
+            SceneObject root = EnvironmentBuilder.BuildInto(w.World.CreateObject("Environment"), env);
+            RenderSettings look = RenderScene.Of(w.World).Settings;
+            EnvironmentLook expected = EnvironmentBuilder.Look(env);
+            Assert.True(look.Fog);
+            Assert.Equal((expected.SkyTop, expected.SkyHorizon, expected.Fog, expected.Ambient), (look.SkyTop, look.SkyHorizon, look.FogColor, look.AmbientColor));
+            skies.Add((look.SkyTop, look.SkyHorizon));
+
+            Light sun = RenderScene.Of(w.World).Sun!;
+            Assert.NotNull(sun);
+            Assert.True(sun.Direction.Y < -0.3f, $"{env}: the sun does not shine down");
+
+            var (min, max) = ModelWorld.Bounds(root.Transform.Find("Ground")!.Object);
+            Assert.True(min.X <= -150f && max.X >= 150f && min.Z <= -100f && max.Z >= 200f, $"{env}: the ground is {min} … {max}");
+            var (bmin, bmax) = ModelWorld.Bounds(root.Transform.Find("Backdrop")!.Object);
+            Assert.True(bmax.Z > 150f && bmax.Y > 8f, $"{env}: nothing on the horizon");
+            Assert.All(root.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.IsStatic));
+            // The backdrop stands off the play area: nothing of it within 60 m ahead of the archer.
+            Assert.True(bmin.Y > -40f);
+        }
+        Assert.Equal(LevelVocabulary.Environments.Count, skies.Count);
+    }
+
+    [Fact]
+    public void AWholeLevelDrawsInAFewStaticBatchesAndFewDynamicParts()
+    {
+        using var w = new ModelWorld();
+        string file = Path.Combine(AppContext.BaseDirectory, "levels", LevelLoader.FileName(44));
+        LevelData level = LevelLoader.LoadFile(file);
+        EnvironmentBuilder.BuildInto(w.World.CreateObject("Environment"), level.Environment);
+        for (int i = 0; i < level.Scenery.Count; i++)
+            SceneryBuilder.SceneryInto(w.World.CreateObject("s"), level.Scenery[i].Kind, level.Scenery[i].Scale, level.Scenery[i].Color, i).Transform.Position = level.Scenery[i].At.Position;
+        foreach (WallData wall in level.Walls) SceneryBuilder.WallInto(w.World.CreateObject("w"), wall.Look, wall.Size).Transform.Position = wall.At.Position;
+        var random = new GameRandom(1);
+        foreach (PersonData p in level.People) PersonBuilder.Build(w.World, PersonLook.Random(random));
+        w.Host.Step();
+
+        RenderScene render = RenderScene.Of(w.World);
+        IReadOnlyList<StaticBatch> batches = render.StaticBatches;
+        int dynamic = render.Renderers.Count(r => r.IsVisible && !RenderScene.IsBaked(r));
+        Assert.True(batches.Count <= 4, $"{batches.Count} static batches");
+        Assert.True(dynamic <= level.People.Count * 11 + 2, $"{dynamic} separate draws for {level.People.Count} people");
+        Assert.True(ModelCache.Of(w.World).MaterialCount <= 4, $"{ModelCache.Of(w.World).MaterialCount} materials");
+    }
+}
