@@ -57,16 +57,12 @@ public static class InGameScene
     public static IEnumerable<float> Build(Scene scene, string levelFolder, SoundSet sounds)
     {
         SetUpLayers(scene.World);
-        var palette = new Palette();
 
         SoundManager soundManager = Music(scene, sounds);
-        SceneObject sunObject = scene.CreateObject("Sun");
-        sunObject.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
-        Light sun = sunObject.AddComponent<Light>();
 
         HudBuilder.Built hud = HudBuilder.Build(scene, sounds.BowUnlocked);
-        PlayerRig rig = PlayerRig.Build(scene, palette, sounds);
-        MenuBackdrop.Build(scene, hud.Hud, rig.Player, palette);
+        PlayerRig rig = PlayerRig.Build(scene, sounds);
+        MenuBackdrop.Build(scene, hud.Hud, rig.Player);
 
         SceneObject actionCamera = scene.CreateObject("ActionCamera");
         actionCamera.AddComponent(new Camera { Enabled = false, FieldOfView = 50f, NearClip = 0.05f });
@@ -101,7 +97,7 @@ public static class InGameScene
                 scene.World.Log.Error($"Level {n} cannot be played: {e.Message}");
                 data = Unplayable(n);
             }
-            levels[n - 1] = LevelObject(levelRoot, data, sun, palette, sounds);
+            levels[n - 1] = LevelObject(levelRoot, data, sounds);
             yield return 0.05f + (0.95f * n / levels.Length);
         }
 
@@ -153,14 +149,14 @@ public static class InGameScene
         });
     }
 
-    private static SceneObject LevelObject(SceneObject levelRoot, LevelData data, Light sun, Palette palette, SoundSet sounds)
+    private static SceneObject LevelObject(SceneObject levelRoot, LevelData data, SoundSet sounds)
     {
         SceneObject level = levelRoot.CreateChild("Level " + data.Number);
         SceneObject spot = level.CreateChild("PlayerPos");
         spot.Transform.LocalPosition = data.Player.Position + new Vector3(0f, BodyMetrics.ArcherEyeHeight, 0f);
         spot.Transform.LocalRotation = Rotation.Euler(0f, data.Player.Yaw, 0f);
         level.AddComponent(new LevelManager { totalTarget = data.TotalTarget, totalArrows = data.TotalArrows, pos = spot });
-        level.AddComponent(new LevelContent { Level = data, Sun = sun, Palette = palette, Sounds = sounds });
+        level.AddComponent(new LevelContent { Level = data, Sounds = sounds });
         level.SetActive(false);
         return level;
     }

@@ -8,17 +8,13 @@ namespace Orchard.Content.Scenes;
 
 /// <summary>
 /// What a level object holds beyond its <see cref="Orchard.Game.LevelManager"/>: the people, apples, vehicles and
-/// scenery of its file, built the first time the level is switched on (so the scene loads without building 44 levels
-/// nobody plays yet), and its environment's sky, fog and sunlight, applied every time it is switched on.
+/// scenery of its file with its environment (ground, far props, sun), built the first time the level is switched on (so
+/// the scene loads without building 44 levels nobody plays yet), and the environment's sky and fog, put on the world
+/// every time it is switched on.
 /// </summary>
 public sealed class LevelContent : Behaviour
 {
     public LevelData Level { get; init; } = null!;
-
-    /// <summary>The scene's sun, turned and tinted for this level's environment.</summary>
-    public Light? Sun { get; init; }
-
-    public Palette Palette { get; init; } = new();
 
     public SoundSet Sounds { get; init; } = SoundSet.Silent;
 
@@ -31,14 +27,14 @@ public sealed class LevelContent : Behaviour
     public void EnsureBuilt()
     {
         if (Content != null) return;
-        var builder = new LevelContentBuilder(Level, Palette, Sounds.AppleSplash, Sounds.Death);
+        var builder = new LevelContentBuilder(Level, Sounds.AppleSplash, Sounds.Death);
         Content = World.Instantiate(new Prefab("Content", builder.Build), Transform.Position, Transform.Rotation, Transform);
     }
 
     protected override void OnActivate()
     {
         EnsureBuilt();
-        EnvironmentLook.Of(Level.Environment).Apply(World, Sun);
+        EnvironmentLighting.Apply(World, Level.Environment);
         // The level's own ambience, which the level controller starts with the level.
         AudioSource? ambience = SoundManager._instance?.ambienceSound;
         AudioClip? clip = Sounds.AmbienceOf(Level.Environment);

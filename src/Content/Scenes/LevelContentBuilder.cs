@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orchard.Content.Levels;
+using Orchard.Content.Models;
 using Orchard.Engine;
 using Orchard.Engine.Animation;
 using Orchard.Engine.Audio;
@@ -18,19 +19,14 @@ public sealed class LevelContentBuilder
     /// <summary>Layer of the walkers' movers: they ignore the scenery, the people and the arrows (see <see cref="InGameScene.SetUpLayers"/>).</summary>
     public const int WalkerLayer = 9;
 
-    /// <summary>Half the side of the square of ground around the archer.</summary>
-    public const float GroundHalfSize = 200f;
-
     private readonly LevelData _level;
-    private readonly Palette _palette;
     private readonly AudioClip? _splash;
     private readonly AudioClip? _death;
     private readonly Dictionary<string, CarController> _vehicles = new(StringComparer.Ordinal);
 
-    public LevelContentBuilder(LevelData level, Palette palette, AudioClip? splash = null, AudioClip? death = null)
+    public LevelContentBuilder(LevelData level, AudioClip? splash = null, AudioClip? death = null)
     {
         _level = level;
-        _palette = palette;
         _splash = splash;
         _death = death;
     }
@@ -42,23 +38,24 @@ public sealed class LevelContentBuilder
     {
         Ground(root);
         SceneObject scenery = root.CreateChild("Scenery");
-        foreach (SceneryItem item in _level.Scenery) SceneryFigure.Build(scenery, item, _palette);
-        foreach (WallData wall in _level.Walls) WallFigure.Build(root, wall, _palette);
+        for (int i = 0; i < _level.Scenery.Count; i++) SceneryFigure.Build(scenery, _level.Scenery[i], i);
+        foreach (WallData wall in _level.Walls) WallFigure.Build(root, wall);
         foreach (StopZoneData zone in _level.StopZones) StopZone(root, zone);
-        foreach (VehicleData v in _level.Vehicles) _vehicles[v.Id] = VehicleFigure.Build(root, v, _palette);
+        foreach (VehicleData v in _level.Vehicles) _vehicles[v.Id] = VehicleFigure.Build(root, v);
         for (int i = 0; i < _level.People.Count; i++) Person(root, _level.People[i], (ulong)((_level.Number * 100) + i));
-        for (int i = 0; i < _level.Runners.Count; i++) RunnerFigure.Build(root, _level.Runners[i], _palette, (ulong)((_level.Number * 100) + 50 + i));
-        foreach (SpinnerData s in _level.Spinners) SpinnerFigure.Build(root, s, _palette);
+        for (int i = 0; i < _level.Runners.Count; i++) RunnerFigure.Build(root, _level.Runners[i], (_level.Number * 10) + i);
+        foreach (SpinnerData s in _level.Spinners) SpinnerFigure.Build(root, s);
     }
 
+    /// <summary>The environment's ground, sky and sun, and a solid floor tagged "wall" for arrows to stick in.</summary>
     private void Ground(SceneObject root)
     {
-        EnvironmentLook look = EnvironmentLook.Of(_level.Environment);
-        SceneObject ground = root.CreateChild("Ground");
+        EnvironmentBuilder.BuildInto(root.CreateChild("Environment"), _level.Environment);
+        SceneObject ground = root.CreateChild("Floor");
         ground.Tag = "wall";
-        ground.Transform.LocalPosition = _level.Player.Position with { Y = 0f };
-        ground.AddComponent(new BoxCollider { Size = new Vector3(GroundHalfSize * 2f, 1f, GroundHalfSize * 2f), Center = new Vector3(0f, -0.5f, 0f) });
-        Shapes.Box(ground, "Surface", _palette[look.Ground], new Vector3(0f, -0.05f, 0f), new Vector3(GroundHalfSize * 2f, 0.1f, GroundHalfSize * 2f), true);
+        ground.Transform.LocalPosition = EnvironmentBuilder.GroundCentre;
+        float side = EnvironmentBuilder.GroundHalfSize * 2f;
+        ground.AddComponent(new BoxCollider { Size = new Vector3(side, 1f, side), Center = new Vector3(0f, -0.5f, 0f) });
     }
 
     private static void StopZone(SceneObject root, StopZoneData zone)

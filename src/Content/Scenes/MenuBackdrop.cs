@@ -16,9 +16,11 @@ public sealed class MenuBackdrop : Behaviour
     public SceneObject Player { get; init; } = null!;
     public SceneObject View { get; init; } = null!;
 
+    private const string Place = "orchard";
+
     private bool _shown;
 
-    public static MenuBackdrop Build(Scene scene, GameHud hud, SceneObject player, Palette palette)
+    public static MenuBackdrop Build(Scene scene, GameHud hud, SceneObject player)
     {
         SceneObject root = scene.CreateObject("MenuBackdrop");
         SceneObject view = root.CreateChild("View");
@@ -28,12 +30,13 @@ public sealed class MenuBackdrop : Behaviour
             ("appleTree", 8f, 16f, 0.9f), ("appleTree", -2.5f, 21f, 1.2f), ("appleTree", 3.5f, 23f, 1f), ("fence", 0f, 13f, 1f),
             ("haystack", 10f, 11f, 1f), ("bush", -3.5f, 3f, 1f), ("flowers", 2.5f, 3.5f, 1f),
         ];
-        foreach (var (kind, x, z, scale) in items)
+        for (int i = 0; i < items.Length; i++)
         {
+            var (kind, x, z, scale) = items[i];
             Vector3 size = kind == "path" ? new Vector3(1f, 1f, 2f) : new Vector3(scale);
-            SceneryFigure.Build(view, new SceneryItem(kind, new Placement(new Vector3(x, 0f, z), 0f), size, null), palette);
+            SceneryFigure.Build(view, new SceneryItem(kind, new Placement(new Vector3(x, 0f, z), 0f), size, null), i);
         }
-        Shapes.Box(view, "Ground", palette[EnvironmentLook.Of("orchard").Ground], new Vector3(0f, -0.05f, 20f), new Vector3(120f, 0.1f, 80f), true);
+        EnvironmentBuilder.BuildInto(view.CreateChild("Environment"), Place);
         var ada = new PersonData("Ada", new Placement(new Vector3(0.8f, 0f, 9f), 180f), "idle", false, [new AppleData("head", 20)],
             new OutfitData(Color.FromHex("#3f7fd0"), null, null, null), null, null, null, Vector3.Zero);
         SceneObject person = view.CreateChild("Ada");
@@ -58,7 +61,7 @@ public sealed class MenuBackdrop : Behaviour
             Transform rig = Player.Transform;
             Transform.Position = rig.Position - new Vector3(0f, BodyMetrics.ArcherEyeHeight, 0f);
             Transform.Rotation = Rotation.Euler(0f, rig.EulerAngles.Y, 0f);
-            EnvironmentLook.Of("orchard").Apply(World, World.FindObjectOfType<Orchard.Engine.Rendering.Light>());
+            EnvironmentLighting.Apply(World, Place);
         }
         View.SetActive(show);
     }

@@ -22,7 +22,7 @@ public sealed record PlayerRig(SceneObject Player, SceneObject Aim, CurrentGunSw
     /// <summary>Where the bow is seen while not drawn: low on the right, clear of the aim.</summary>
     public static readonly Vector3 BowInView = new(0.3f, -0.27f, 0.85f);
 
-    public static PlayerRig Build(Scene scene, Palette palette, SoundSet sounds)
+    public static PlayerRig Build(Scene scene, SoundSet sounds)
     {
         SceneObject player = scene.CreateObject("Player");
         SceneObject aim = player.CreateChild("Aim");

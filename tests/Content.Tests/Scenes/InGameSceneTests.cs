@@ -2,6 +2,7 @@ using System.Numerics;
 using Orchard.Content.Autoplay;
 using Orchard.Content.Hud;
 using Orchard.Content.Levels;
+using Orchard.Content.Models;
 using Orchard.Content.Scenes;
 using Orchard.Engine;
 using Orchard.Engine.Paths;
@@ -57,7 +58,8 @@ public class InGameSceneTests
             Assert.Equal(data.TotalArrows.ToString(), manager._hud.arrowCountTxt.Text);
             Assert.Equal($"0 /{data.TotalTarget}", manager._hud.targetTxt.Text);
             Assert.Equal($"Level {n}", manager._hud.currentLevelTxtIngame.Text);
-            Assert.Equal(EnvironmentLook.Of(data.Environment).Fog, RenderScene.Of(game.World).Settings.FogColor);
+            Assert.Equal(EnvironmentBuilder.Look(data.Environment).Fog, RenderScene.Of(game.World).Settings.FogColor);
+            Assert.NotNull(RenderScene.Of(game.World).Sun);
 
             Apple[] apples = level.GetComponentsInChildren<Apple>();
             Assert.Equal(data.AppleCount, apples.Length);
