@@ -10,7 +10,7 @@ namespace Orchard.Desktop.Cli;
 
 /// <summary>
 /// "levels check [N]": plays every level (or level N) headless with the autoplayer and prints a line per level;
-/// "levels shots DIR": opens each level in the window and saves a picture of its opening view.
+/// "levels shots DIR [N …]": opens each level (or the ones given) in the window and saves a picture of its opening view.
 /// </summary>
 public static class LevelCommands
 {
@@ -26,8 +26,16 @@ public static class LevelCommands
         check.SetAction(parse => Check(cli.ReadOptions(parse), parse.GetValue(number), parse.InvocationConfiguration.Output));
 
         var folder = new Argument<string>("dir") { Description = "The folder to write level-NN.png into (created if missing)." };
-        var shots = new Command("shots", "Open each level in the window and save a picture of its opening view as DIR/level-NN.png.") { folder };
-        shots.SetAction(parse => Shots(cli.ReadOptions(parse), parse.GetValue(folder)!, parse.InvocationConfiguration.Output));
+        var some = new Argument<int[]>("levels") { Description = $"Only these levels (1 to {GameManager.LevelCount}); every level when none is given.", Arity = ArgumentArity.ZeroOrMore };
+        some.Validators.Add(r =>
+        {
+            foreach (int n in r.GetValueOrDefault<int[]>() ?? [])
+            {
+                if (n < 1 || n > GameManager.LevelCount) r.AddError($"level {n} does not exist: give 1 to {GameManager.LevelCount}.");
+            }
+        });
+        var shots = new Command("shots", "Open each level (or the ones given) in the window and save a picture of its opening view as DIR/level-NN.png.") { folder, some };
+        shots.SetAction(parse => Shots(cli.ReadOptions(parse), parse.GetValue(folder)!, parse.GetValue(some) ?? [], parse.InvocationConfiguration.Output));
 
         return new Command("levels", "Level tools: play them all with the autoplayer, or take a picture of each.") { check, shots };
     }
@@ -64,15 +72,16 @@ public static class LevelCommands
         return lost == 0 ? ExitCodes.Success : ExitCodes.Failure;
     }
 
-    private static int Shots(GameOptions options, string folder, TextWriter output)
+    private static int Shots(GameOptions options, string folder, int[] levels, TextWriter output)
     {
         string full = Path.GetFullPath(folder);
         Directory.CreateDirectory(full);
         using GameHost host = GameHost.Create(options with { Headless = false });
-        var director = LevelShotDirector.Attach(host, full);
+        var director = LevelShotDirector.Attach(host, full, levels);
         int code = host.Run();
         foreach (string written in director.Written) output.WriteLine(written);
         if (code != ExitCodes.Success) return code;
-        return director.Written.Count == GameManager.LevelCount ? ExitCodes.Success : ExitCodes.Failure;
+        int expected = levels.Length > 0 ? levels.Length : GameManager.LevelCount;
+        return director.Written.Count == expected ? ExitCodes.Success : ExitCodes.Failure;
     }
 }

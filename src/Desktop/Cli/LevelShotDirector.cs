@@ -18,21 +18,26 @@ internal sealed class LevelShotDirector : IWorldSystem
     private readonly GameHost _host;
     private readonly string _folder;
     private readonly List<string> _written = new();
+    private readonly int[] _levels;
+    private int _index = -1;
     private int _level;
     private int _frames;
     private string? _pending;
 
-    private LevelShotDirector(GameHost host, string folder)
+    private LevelShotDirector(GameHost host, string folder, int[] levels)
     {
         _host = host;
         _folder = folder;
+        _levels = levels;
     }
 
     public IReadOnlyList<string> Written => _written;
 
-    public static LevelShotDirector Attach(GameHost host, string folder)
+    /// <summary>Hooks the director into the host: levels are pictured in the given order (every level when none is given), then the game quits.</summary>
+    public static LevelShotDirector Attach(GameHost host, string folder, IReadOnlyList<int>? levels = null)
     {
-        var director = new LevelShotDirector(host, folder);
+        int[] wanted = levels is { Count: > 0 } ? levels.ToArray() : Enumerable.Range(1, GameManager.LevelCount).ToArray();
+        var director = new LevelShotDirector(host, folder, wanted);
         World world = host.World;
         // Straight into the gameplay scene, silent: the pictures need neither the front end nor the sounds.
         world.Scenes.Register("Start", scene => scene.CreateObject("Go").AddComponent<OpenGame>());
@@ -59,15 +64,15 @@ internal sealed class LevelShotDirector : IWorldSystem
     {
         GameManager? game = GameManager._instance;
         if (game == null || !game.IsLive) return;
-        if (_level == 0 || (_frames >= SettleFrames && _pending == null && _written.Count == _level))
+        if (_index < 0 || (_frames >= SettleFrames && _pending == null && _written.Count == _index + 1))
         {
-            if (_level == GameManager.LevelCount)
+            if (_index == _levels.Length - 1)
             {
                 _host.World.Application.Quit();
                 return;
             }
             if (_level > 0) game.allLevels[_level - 1].SetActive(false);
-            _level++;
+            _level = _levels[++_index];
             _host.World.Settings.SetInt("unlockedLevels", _level);
             game._hud.HideMenu();
             game.StartGame();

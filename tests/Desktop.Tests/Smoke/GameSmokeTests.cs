@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace Orchard.Desktop.Tests.Smoke;
 
 /// <summary>The built game, run as a player would start it.</summary>
@@ -13,17 +11,7 @@ public class GameSmokeTests
         GameRun run = GameProcess.Run(["--data-dir", data.Path, "--size", "1280x720", "--screenshot", shot, "--screenshot-at", "6", "--exit-after", "6.5"], window: true);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Error}");
 
-        Assert.True(File.Exists(shot), "no screenshot was written");
-        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
-        var counts = new Dictionary<int, int>();
-        for (int i = 0; i < image.Data.Length; i += 3)
-        {
-            int key = (image.Data[i] >> 3 << 10) | (image.Data[i + 1] >> 3 << 5) | (image.Data[i + 2] >> 3);
-            counts[key] = counts.GetValueOrDefault(key) + 1;
-        }
-        Assert.True(counts.Count >= 64, $"only {counts.Count} colours: the picture is nearly blank");
-        Assert.True(counts.Values.Max() < image.Width * image.Height * 0.6, "one colour covers most of the picture");
+        PictureChecks.AssertLooksDrawn(shot);
 
         string[] log = data.LogLines();
         Assert.Contains(log, l => l.Contains("Scene 'Start' (0) loaded", StringComparison.Ordinal));
