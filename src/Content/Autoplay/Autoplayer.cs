@@ -29,6 +29,7 @@ public sealed partial class Autoplayer : IWorldSystem
     private GameManager? _game;
     private HudControls? _controls;
     private int _wait;
+    private int _closeBriefingAt = -1;
     private double _playStart = -1;
     private int _level;
     private int _arrowsGiven;
@@ -90,8 +91,10 @@ public sealed partial class Autoplayer : IWorldSystem
         }
         if (hud.TaskPage.ActiveInHierarchy)
         {
-            _wait = 12 + _random.Range(0, 12);
-            _script.Enqueue(() => { });
+            // The briefing is read before it is closed; its numbers fill in a tenth of a second after it opens.
+            if (_closeBriefingAt < 0) _closeBriefingAt = _world.Time.FrameCount + 12 + _random.Range(0, 12);
+            if (_world.Time.FrameCount < _closeBriefingAt) return;
+            _closeBriefingAt = -1;
             Tap(c.CloseTask.GetComponent<UiRect>()!);
             BeginLevel(game);
             return;

@@ -16,24 +16,33 @@ public sealed class MotionForecast
     private readonly Vector3[] _position;
     private readonly Quaternion[] _rotation;
 
+    // The mover as it stood when the forecast was made: points are fixed to it as they stood then.
+    private readonly Vector3 _startPosition;
+    private readonly Quaternion _startRotation;
+
     private MotionForecast(Transform root, int frames)
     {
         _root = root;
+        _startPosition = root.Position;
+        _startRotation = root.Rotation;
         _position = new Vector3[frames];
         _rotation = new Quaternion[frames];
     }
 
     public bool Moves { get; private set; }
 
-    /// <summary>Where the world point <paramref name="now"/>, fixed to the mover as it stands now, will be at the end of frame <paramref name="frame"/>.</summary>
+    /// <summary>
+    /// Where the world point <paramref name="now"/>, fixed to the mover as it stood when the forecast was made, will be
+    /// at the end of frame <paramref name="frame"/>.
+    /// </summary>
     public Vector3 Follow(Vector3 now, int frame)
     {
         if (!Moves) return now;
-        Vector3 local = Vector3.Transform(now - _root.Position, Quaternion.Inverse(_root.Rotation));
+        Vector3 local = Vector3.Transform(now - _startPosition, Quaternion.Inverse(_startRotation));
         return _position[frame] + Vector3.Transform(local, _rotation[frame]);
     }
 
-    public Quaternion RotationAt(int frame) => Moves ? _rotation[frame] : _root.Rotation;
+    public Quaternion RotationAt(int frame) => Moves ? _rotation[frame] : _startRotation;
 
     /// <summary>The object that moves <paramref name="obj"/>: itself or the nearest ancestor that walks, follows a path or runs.</summary>
     public static Transform MoverOf(SceneObject obj)

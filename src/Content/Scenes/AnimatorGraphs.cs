@@ -3,25 +3,20 @@ using Orchard.Engine.Animation;
 namespace Orchard.Content.Scenes;
 
 /// <summary>
-/// The animation state machines of the gameplay scene, keyed by the trigger names the behaviours set: each trigger
-/// leads from any state into the state of the same name. Graphs are definitions only and are shared by every animator.
+/// The animation state machines of the gameplay scene's bows, scope and gift apple (the people's come with their
+/// models), keyed by the trigger names the behaviours set: each trigger leads from any state into the state of the
+/// same name. Graphs are definitions only and are shared by every animator.
 /// </summary>
 public static class AnimatorGraphs
 {
-    /// <summary>The people: their starting poses, death, and the waypoint walker's walk, arrival and idles.</summary>
-    public static readonly string[] PersonTriggers =
-        ["idle", "tpose", "walk", "Sitting", "slowWalk", "Teeter", "hanging", "death", "Walk", "Enter", "sitIdle", "fear", "headNod", "lookArround"];
-
     public static readonly string[] BowTriggers = ["zoomIn", "zoomOut"];
 
     public static readonly string[] ScopeTriggers = ["shoot"];
 
-    private static readonly Lazy<AnimatorGraph> PersonGraph = new(() => Triggered("idle", PersonTriggers));
     private static readonly Lazy<AnimatorGraph> BowGraph = new(() => Triggered("rest", BowTriggers));
     private static readonly Lazy<AnimatorGraph> ScopeGraph = new(() => Triggered("rest", ScopeTriggers));
     private static readonly Lazy<AnimatorGraph> GiftAppleGraph = new(() => Looping("bounce"));
 
-    public static AnimatorGraph Person => PersonGraph.Value;
     public static AnimatorGraph Bow => BowGraph.Value;
     public static AnimatorGraph Scope => ScopeGraph.Value;
     public static AnimatorGraph GiftApple => GiftAppleGraph.Value;
