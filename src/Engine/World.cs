@@ -92,6 +92,10 @@ public sealed partial class World
 
     public void AddSystem(IWorldSystem system) => _systems.Add(system);
 
+    /// <summary>Takes <paramref name="system"/> out of the frame loop; false if it was not in it.</summary>
+    /// <remarks>Call it between frames, not from one of the systems' own calls.</remarks>
+    public bool RemoveSystem(IWorldSystem system) => _systems.Remove(system);
+
     public T? GetSystem<T>() where T : class, IWorldSystem
     {
         foreach (IWorldSystem s in _systems)
