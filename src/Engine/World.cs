@@ -270,37 +270,18 @@ public sealed partial class World
     }
 
     /// <summary>The first active object with this tag, or null.</summary>
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (SceneObject o in AllObjects())
-        {
-            if (o.ActiveInHierarchy && o.Tag == tag) return o;
-        }
-        return null;
-    }
+    public SceneObject? FindWithTag(string tag) => First(static (o, t) => o.ActiveInHierarchy && o.Tag == t, tag);
 
     public SceneObject[] FindObjectsWithTag(string tag, bool includeInactive = false) =>
         AllObjects().Where(o => (includeInactive || o.ActiveInHierarchy) && o.Tag == tag).ToArray();
 
     /// <summary>The first active object with this name, or null.</summary>
-    public SceneObject? Find(string name)
-    {
-        foreach (SceneObject o in AllObjects())
-        {
-            if (o.ActiveInHierarchy && o.Name == name) return o;
-        }
-        return null;
-    }
+    public SceneObject? Find(string name) => First(static (o, n) => o.ActiveInHierarchy && o.Name == n, name);
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (SceneObject o in AllObjects())
-        {
-            if (!includeInactive && !o.ActiveInHierarchy) continue;
-            T? c = o.GetComponent<T>();
-            if (c != null) return c;
-        }
-        return null;
+        SceneObject? holder = First(static (o, inactive) => (inactive || o.ActiveInHierarchy) && o.GetComponent<T>() != null, includeInactive);
+        return holder?.GetComponent<T>();
     }
 
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
@@ -311,6 +292,38 @@ public sealed partial class World
             if (includeInactive || o.ActiveInHierarchy) o.GetComponents(list);
         }
         return list.ToArray();
+    }
+
+    /// <summary>The first object, in <see cref="AllObjects"/> order, that matches; walks the trees without allocating.</summary>
+    private SceneObject? First<TArg>(Func<SceneObject, TArg, bool> match, TArg arg)
+    {
+        SceneObject? found = FirstIn(Scenes.Survivors.Roots, match, arg);
+        var scenes = Scenes.LoadedScenes;
+        for (int i = 0; found == null && i < scenes.Count; i++) found = FirstIn(scenes[i].Roots, match, arg);
+        return found;
+    }
+
+    private static SceneObject? FirstIn<TArg>(IReadOnlyList<SceneObject> roots, Func<SceneObject, TArg, bool> match, TArg arg)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            SceneObject? found = FirstBelow(roots[i], match, arg);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FirstBelow<TArg>(SceneObject obj, Func<SceneObject, TArg, bool> match, TArg arg)
+    {
+        if (obj.IsDestroyed) return null;
+        if (match(obj, arg)) return obj;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            SceneObject? found = FirstBelow(children[i].Object, match, arg);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     // ---- hook dispatch ----
