@@ -2,8 +2,6 @@ using Orchard.Content.Scenes;
 using Orchard.Engine;
 using Orchard.Engine.Hosting;
 using Orchard.Engine.Storage;
-using Orchard.Framework;
-using Orchard.Game;
 using Orchard.Progress;
 
 namespace Orchard.Content.Autoplay;
@@ -42,19 +40,7 @@ public sealed class HeadlessGame : IDisposable
     }
 
     /// <summary>Clears the game's singletons and process-wide flags, as at process start.</summary>
-    public static void ResetStatics()
-    {
-        GameManager._instance = null;
-        GameManager.isFirstTimeOpen = false;
-        LevelManager._instance = null;
-        GameHud._instance = null;
-        Gun._instance = null;
-        CurrentGunSwitch._instance = null;
-        SoundManager._instance = null;
-        AdManager.instance = null;
-        FirebaseManager.instance = null;
-        Loading.nextlevel = "";
-    }
+    public static void ResetStatics() => GameStatics.Reset();
 
     /// <summary>The loading scene's job in short: open the scene it was told to, or the gameplay scene.</summary>
     private sealed class ReloadToGame : Behaviour

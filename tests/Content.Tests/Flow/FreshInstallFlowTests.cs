@@ -371,11 +371,6 @@ public sealed class FreshInstallFlowTests : IDisposable
             ResetStatics();
         }
 
-        public static void ResetStatics()
-        {
-            HeadlessGame.ResetStatics();
-            BowSelection._instance = null;
-            Loading.instance = null;
-        }
+        public static void ResetStatics() => GameStatics.Reset();
     }
 }

@@ -2,9 +2,6 @@ using Orchard.Engine;
 using Orchard.Engine.Hosting;
 using Orchard.Engine.Storage;
 using Orchard.Engine.UI;
-using Orchard.Framework;
-using Orchard.Game;
-using Orchard.Progress;
 
 namespace Orchard.Content.Tests.Pages;
 
@@ -61,19 +58,5 @@ internal sealed class PageRun : IDisposable
         ResetStatics();
     }
 
-    public static void ResetStatics()
-    {
-        GameManager._instance = null;
-        GameManager.isFirstTimeOpen = false;
-        LevelManager._instance = null;
-        GameHud._instance = null;
-        Gun._instance = null;
-        CurrentGunSwitch._instance = null;
-        SoundManager._instance = null;
-        BowSelection._instance = null;
-        AdManager.instance = null;
-        FirebaseManager.instance = null;
-        Loading.instance = null;
-        Loading.nextlevel = "";
-    }
+    public static void ResetStatics() => GameStatics.Reset();
 }

@@ -3,7 +3,6 @@ using Orchard.Engine;
 using Orchard.Engine.Hosting;
 using Orchard.Engine.Storage;
 using Orchard.Engine.UI;
-using Orchard.Framework;
 using Orchard.Game;
 using Orchard.Progress;
 
@@ -94,19 +93,7 @@ internal sealed class GameSession : IDisposable
         ResetStatics();
     }
 
-    public static void ResetStatics()
-    {
-        GameManager._instance = null;
-        GameManager.isFirstTimeOpen = false;
-        LevelManager._instance = null;
-        GameHud._instance = null;
-        Gun._instance = null;
-        CurrentGunSwitch._instance = null;
-        SoundManager._instance = null;
-        AdManager.instance = null;
-        FirebaseManager.instance = null;
-        Loading.nextlevel = "";
-    }
+    public static void ResetStatics() => GameStatics.Reset();
 
     /// <summary>The loading scene's job in short: open the scene it was told to, or the gameplay scene.</summary>
     private sealed class LoadingStandIn : Behaviour

@@ -1,8 +1,6 @@
 using Orchard.Engine;
 using Orchard.Engine.Hosting;
 using Orchard.Engine.Storage;
-using Orchard.Game;
-using Orchard.Progress;
 using Orchard.Tests.Fixtures;
 
 namespace Orchard.Tests.Progress;
@@ -43,10 +41,5 @@ internal sealed class FrontEndHost : IDisposable
         ResetStatics();
     }
 
-    public static void ResetStatics()
-    {
-        GameSession.ResetStatics();
-        BowSelection._instance = null;
-        Loading.instance = null;
-    }
+    public static void ResetStatics() => GameStatics.Reset();
 }

@@ -1,0 +1,32 @@
+using Orchard.Framework;
+using Orchard.Game;
+using Orchard.Progress;
+
+namespace Orchard;
+
+/// <summary>The game's process-wide state: its singletons and static flags, in one list.</summary>
+public static class GameStatics
+{
+    /// <summary>
+    /// Clears every singleton and static flag, as at process start. Hosts that run several games in one
+    /// process (the autoplayer's runs, the level pictures, tests) call it between games.
+    /// </summary>
+    public static void Reset()
+    {
+        GameManager._instance = null;
+        GameManager.isFirstTimeOpen = false;
+        LevelManager._instance = null;
+        GameHud._instance = null;
+        Gun._instance = null;
+        CurrentGunSwitch._instance = null;
+        SoundManager._instance = null;
+        BowSelection._instance = null;
+        Loading.instance = null;
+        Loading.nextlevel = "";
+        AdManager.instance = null;
+        AdController.instance = null;
+        FirebaseManager.instance = null;
+        FacebookController.instance = null;
+        CoinsAddedPopUp.instance = null;
+    }
+}
