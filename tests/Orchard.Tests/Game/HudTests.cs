@@ -41,6 +41,7 @@ public class HudTests
         Assert.False(s.Hud.watchVideoPage.ActiveSelf);
         s.StepSeconds(2);
         Assert.True(s.Hud.watchVideoPage.ActiveSelf);
+        Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
 
         s.StepSeconds(6.6);
         Assert.False(s.Hud.levelFailed.ActiveSelf);
@@ -152,6 +153,50 @@ public class HudTests
         Assert.True(s.Game.isLevelFailed);
         Assert.True(s.Hud.levelFailed.ActiveSelf);
         Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
+        Assert.False(s.Hud.watchVideoPage.ActiveSelf);
+    }
+
+    public enum HitWhile { CheckPending, BannerUp, OfferUp }
+
+    [Theory]
+    [InlineData(HitWhile.CheckPending)]
+    [InlineData(HitWhile.BannerUp)]
+    [InlineData(HitWhile.OfferUp)]
+    public void ALevelLostByAHitNeverAsksForAVideo(HitWhile when)
+    {
+        using GameSession s = Playing(arrows: 1);
+        SpendArrow(s);
+        s.StepSeconds(when switch { HitWhile.CheckPending => 1, HitWhile.BannerUp => 3, _ => 4.5 });
+        Assert.Equal(when == HitWhile.OfferUp, s.Hud.watchVideoPage.ActiveSelf);
+
+        // The last arrow, still flying, hits a person.
+        s.Game.LevelFailed();
+        for (int i = 0; i < 12 * 60; i++)
+        {
+            s.Step();
+            Assert.False(s.Hud.watchVideoPage.ActiveSelf, "no continue offer once the level is lost");
+        }
+        Assert.True(s.Hud.levelFailed.ActiveSelf);
+        Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(HitWhile.BannerUp)]
+    [InlineData(HitWhile.OfferUp)]
+    public void ALevelWonWhileTheOfferIsPendingClosesItAndNeverShowsTheFailedPage(HitWhile when)
+    {
+        using GameSession s = Playing(arrows: 1);
+        SpendArrow(s);
+        s.StepSeconds(when == HitWhile.BannerUp ? 3 : 4.5);
+
+        // The last arrow's long flight ends on the last apple.
+        s.Builder.Built[1].LooseApples[0].Blast();
+        Assert.False(s.Hud.watchVideoPage.ActiveSelf);
+        Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
+        s.StepSeconds(12);
+        Assert.True(s.Hud.PreLc.ActiveSelf);
+        Assert.False(s.Hud.levelFailed.ActiveSelf);
+        Assert.False(s.Hud.watchVideoPage.ActiveSelf);
     }
 
     [Fact]
