@@ -49,6 +49,7 @@ public class HudTests
         Assert.True(s.Hud.levelFailed.ActiveSelf);
         Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
         Assert.False(s.Hud.watchVideoPage.ActiveSelf);
+        Assert.StartsWith("You ran out of arrows.", s.Scene.Failed.reasonTxt!.Text);
     }
 
     [Fact]
@@ -178,6 +179,7 @@ public class HudTests
         }
         Assert.True(s.Hud.levelFailed.ActiveSelf);
         Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
+        Assert.StartsWith("You hit a person!", s.Scene.Failed.reasonTxt!.Text);
     }
 
     [Theory]
