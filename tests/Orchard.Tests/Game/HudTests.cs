@@ -227,4 +227,47 @@ public class HudTests
         }
         Assert.InRange(shown, 170, 230);
     }
+
+    /// <summary>
+    /// Retries with a mix of short draws (which fire nothing) and full draws that miss: every time the arrows run out,
+    /// the banner leads to the offer, and "No thanks" closes it before the failed page opens.
+    /// </summary>
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(1.0 / 24.0)]
+    public void AfterEveryRetryRunningOutOfArrowsBringsTheOffer(double frameTime)
+    {
+        var builder = new GameSceneBuilder();
+        builder.Levels[1] = l =>
+        {
+            l.Targets(1, 3);
+            l.LooseApple(new Vector3(6f, LevelBuilder.EyeHeight, 30f));
+        };
+        using var s = new GameSession(builder);
+        s.OpenInLevel(1);
+        s.Host.FrameTime = frameTime;
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            Assert.Equal(3, s.Scene.Level(1).totalArrows);
+            int[] holds = attempt % 2 == 0 ? [8, 40, 12, 40, 40] : [40, 20, 5, 40, 3, 40];
+            foreach (int hold in holds)
+            {
+                s.HoldAndShoot(hold);
+                s.StepSeconds(0.3);
+                if (s.Scene.Level(1).totalArrows > 0) s.StepUntil(() => s.Gun.bulletIn == 1, 3);
+            }
+            Assert.Equal(0, s.Scene.Level(1).totalArrows);
+            Assert.True(s.StepUntil(() => s.Hud.outOfArrowPopUp.ActiveSelf, 3), $"attempt {attempt}: no banner");
+            Assert.True(s.StepUntil(() => s.Hud.watchVideoPage.ActiveSelf, 2.1), $"attempt {attempt}: no offer");
+            Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
+            s.StepSeconds(1);
+            s.Tap(s.Button("GiveUp"));
+            Assert.False(s.Hud.watchVideoPage.ActiveSelf);
+            Assert.True(s.Hud.levelFailed.ActiveSelf);
+            s.Tap(s.Button("FailedRetry"));
+            s.Step(2);
+            s.Game.HideTask();
+            s.Step();
+        }
+    }
 }
