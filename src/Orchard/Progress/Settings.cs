@@ -53,7 +53,10 @@ public class Settings : Behaviour
         // was; the next slide must still end in the panel's own place, not there.
         PutPageHome();
         float from = Transform.Position.X - 500f;
-        Tween.MoveFrom(page, TweenTarget.Axes(x: from), 0.5f, EaseType.EaseOutElastic, delay: 0.1f);
+        // Opened over the paused game, where game time stands still: a delayed tween would never start, so the
+        // panel slides in real time, at once.
+        bool stopped = Time.TimeScale == 0f;
+        Tween.MoveFrom(page, TweenTarget.Axes(x: from), 0.5f, EaseType.EaseOutElastic, delay: stopped ? 0f : 0.1f, ignoreTimeScale: stopped);
     }
 
     protected override void OnDeactivate() => PutPageHome();
