@@ -16,7 +16,7 @@ public sealed partial class World
     /// <summary>
     /// Runs one frame of <paramref name="realDelta"/> real seconds, in this order:
     /// 1 input is read (then the UI systems see it), then the overlays run on real time ·
-    /// 2 scene-load work · 3 clocks advance ·
+    /// 2 scene-load work, then the work queued for the main thread · 3 clocks advance ·
     /// 4 fixed steps: every-physics-step hooks, physics and its contact hooks, wait-for-physics resumptions ·
     /// 5 due delayed calls · 6 every-frame hooks · 7 timed-sequence resumptions · 8 after-every-frame hooks.
     /// Pending before-the-first-frame hooks run at the start of steps 4 to 8; destroys asked for in a pass
@@ -36,6 +36,7 @@ public sealed partial class World
             return;
         }
         Pass(static w => w.Scenes.ProcessQueue());
+        Pass(static w => w.MainThread.RunQueued());
         AdvanceClocks(realDelta);
         RunFixedSteps();
         Pass(static w => { w.Lifecycle.RunPendingStarts(); w.Scheduler.RunDue(); });

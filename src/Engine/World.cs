@@ -53,6 +53,8 @@ public sealed partial class World
         Ui = new UiSystem(this);
         Painter = new ScreenPainter();
         Pause = new ApplicationPause(this);
+        MainThread = new MainThreadQueue(Log);
+        Services = new ServiceRegistry();
         AddSystem(Ui);
         Overlays = new OverlayLayer(this);
     }
@@ -77,6 +79,12 @@ public sealed partial class World
 
     /// <summary>Full-screen pages of outside services, above everything, on real time, taking all input while up.</summary>
     public OverlayLayer Overlays { get; }
+
+    /// <summary>Work handed to the main thread from any thread, run in order at a fixed point of the frame.</summary>
+    public MainThreadQueue MainThread { get; }
+
+    /// <summary>The outside services of this run (ad networks, analytics …), registered by the host by interface.</summary>
+    public ServiceRegistry Services { get; }
 
     internal Lifecycle Lifecycle { get; }
     internal Scheduler Scheduler { get; }
