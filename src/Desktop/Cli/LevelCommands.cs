@@ -78,8 +78,10 @@ public static class LevelCommands
         var numbers = new List<int?>();
         foreach (var token in result.Tokens)
         {
-            if (int.TryParse(token.Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= GameManager.LevelCount) numbers.Add(n);
-            else result.AddError($"level '{token.Value}' does not exist: give a number from 1 to {GameManager.LevelCount}.");
+            bool number = long.TryParse(token.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n);
+            if (number && n >= 1 && n <= GameManager.LevelCount) numbers.Add((int)n);
+            else if (number) result.AddError($"level {n} does not exist: give 1 to {GameManager.LevelCount}.");
+            else result.AddError($"'{token.Value}' is not a level number: give 1 to {GameManager.LevelCount}.");
         }
         return numbers;
     }
