@@ -366,7 +366,14 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         return command;
     }
 
-    private static bool IsStorable(string text)
+    /// <summary>A copy of every value held.</summary>
+    public Dictionary<string, SettingValue> CopyValues()
+    {
+        lock (_gate) return new Dictionary<string, SettingValue>(_values, StringComparer.Ordinal);
+    }
+
+    /// <summary>True when the text can be stored as it is (no lone surrogates).</summary>
+    internal static bool IsStorable(string text)
     {
         try
         {
