@@ -3,7 +3,6 @@ using System.Numerics;
 using Orchard.Engine;
 using Orchard.Engine.Audio;
 using Orchard.Engine.Animation;
-using Orchard.Engine.Storage;
 using Orchard.Engine.Tweens;
 using Orchard.Engine.UI;
 using Orchard.Framework;
@@ -104,6 +103,7 @@ public class LevelComplete : Behaviour
             GameData.SetTotalMoney(GameData.GetTotalMoney() + (70 * _wonLevel) + _levelReward);
             GameData.Store.SetInt("unlockedLevels", _wonLevel + 1);
         }
+        Log.Info($"Saved the win of level {_wonLevel}: balance {GameData.GetTotalMoney()}");
 
         // A bar saved at or past its end (a cycle whose reset was lost) is read as one step before it, so this
         // win completes the cycle instead of climbing past an end that is never met again.
@@ -123,21 +123,24 @@ public class LevelComplete : Behaviour
         if (newValue >= targetProgress)
         {
             // One save for the whole step, the gift's reset included: a bar left at its end would never give again.
-            using SettingsGroup save = GameData.Store.Group();
-            int count = GameData.Store.GetInt("progressCount") + 1;
-            GameData.Store.SetInt("progressCount", count);
-            LightApples(count);
-            Log.Info("done");
-            Invoke(ShowClaimPage, 0f);
-            GameData.Store.SetInt("currentProgress", targetProgress);
-            if (totalProgress >= GiftProgress)
+            using (GameData.Store.Group())
             {
-                Log.Info("All done");
-                if (progressApples.Length > 4) SetAnimatorEnabled(progressApples[4], true);
-                Invoke(ShowGiftPage, 2f);
-                GameData.Store.SetInt("progressCount", 0);
-                GameData.Store.SetInt("currentProgress", 0);
+                int count = GameData.Store.GetInt("progressCount") + 1;
+                GameData.Store.SetInt("progressCount", count);
+                LightApples(count);
+                Log.Info("done");
+                Invoke(ShowClaimPage, 0f);
+                GameData.Store.SetInt("currentProgress", targetProgress);
+                if (totalProgress >= GiftProgress)
+                {
+                    Log.Info("All done");
+                    if (progressApples.Length > 4) SetAnimatorEnabled(progressApples[4], true);
+                    Invoke(ShowGiftPage, 2f);
+                    GameData.Store.SetInt("progressCount", 0);
+                    GameData.Store.SetInt("currentProgress", 0);
+                }
             }
+            Log.Info($"Saved gift progress {GameData.Store.GetInt("currentProgress")}");
         }
 
         progressBar.FillAmount = totalProgress / 100f;
