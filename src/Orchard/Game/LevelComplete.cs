@@ -103,7 +103,7 @@ public class LevelComplete : Behaviour
             GameData.SetTotalMoney(GameData.GetTotalMoney() + (70 * _wonLevel) + _levelReward);
             GameData.Store.SetInt("unlockedLevels", _wonLevel + 1);
         }
-        Log.Info($"Saved the win of level {_wonLevel}: balance {GameData.GetTotalMoney()}");
+        Log.Info($"Level {_wonLevel} won: balance {GameData.GetTotalMoney()}");
 
         // A bar saved at or past its end (a cycle whose reset was lost) is read as one step before it, so this
         // win completes the cycle instead of climbing past an end that is never met again.
@@ -140,7 +140,7 @@ public class LevelComplete : Behaviour
                     GameData.Store.SetInt("currentProgress", 0);
                 }
             }
-            Log.Info($"Saved gift progress {GameData.Store.GetInt("currentProgress")}");
+            Log.Info($"Gift progress {GameData.Store.GetInt("currentProgress")}");
         }
 
         progressBar.FillAmount = totalProgress / 100f;

@@ -21,10 +21,10 @@ public sealed partial class GameKillTests(ITestOutputHelper output)
 
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
-    [GeneratedRegex(@"Saved the win of level (\d+): balance (\d+)")]
+    [GeneratedRegex(@"Level (\d+) won: balance (\d+)")]
     private static partial Regex WinLine();
 
-    [GeneratedRegex(@"Saved gift progress (-?\d+)")]
+    [GeneratedRegex(@"Gift progress (-?\d+)")]
     private static partial Regex GiftLine();
 
     [GeneratedRegex(@"Total money (-?\d+)")]
