@@ -22,11 +22,13 @@ public sealed partial class SqliteSettingsStore
     /// <param name="log">Receives the error line when a file is moved aside, and warnings about skipped entries.</param>
     /// <param name="clock">Supplies the timestamp of a moved-aside file; the system clock by default.</param>
     /// <param name="busyTimeout">How long a write waits for another process's lock; <see cref="DefaultBusyTimeout"/> by default.</param>
+    /// <param name="checkpointInterval">How often the worker looks whether the log wants folding into the file; <see cref="DefaultCheckpointInterval"/> by default.</param>
     /// <exception cref="IOException">
-    /// No usable file can be had: the folder cannot be written, the disk is full, another process holds the file
-    /// locked past the busy timeout, or an unusable file cannot be moved aside.
+    /// No usable file can be had: the folder or the file cannot be written or read, the disk is full, another
+    /// process holds the file locked past the busy timeout, or an unusable file cannot be moved aside. The file
+    /// is left as it is in all of these.
     /// </exception>
-    public static SqliteSettingsStore Open(string path, Log log, TimeProvider? clock = null, TimeSpan? busyTimeout = null)
+    public static SqliteSettingsStore Open(string path, Log log, TimeProvider? clock = null, TimeSpan? busyTimeout = null, TimeSpan? checkpointInterval = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
@@ -52,7 +54,7 @@ public sealed partial class SqliteSettingsStore
             string[] companionsFound = Array.FindAll(Companions, c => File.Exists(file + c));
             try
             {
-                SqliteSettingsStore store = OpenExisting(file, timeout, log, movedAside);
+                SqliteSettingsStore store = OpenExisting(file, timeout, log, movedAside, checkpointInterval ?? DefaultCheckpointInterval);
                 // With the file in place, a half-made one beside it is a leftover of a process killed while
                 // creating it: a copy creating one now would find this file and use it instead.
                 RemoveNewFiles(file, DateTime.MaxValue);
@@ -134,7 +136,7 @@ public sealed partial class SqliteSettingsStore
         throw new IOException($"Cannot read the settings file {file}: {first!.Message}", first);
     }
 
-    private static SqliteSettingsStore OpenExisting(string file, TimeSpan timeout, Log log, string? movedAside)
+    private static SqliteSettingsStore OpenExisting(string file, TimeSpan timeout, Log log, string? movedAside, TimeSpan checkpointInterval)
     {
         // A file made by this class is never empty (it is built aside and renamed into place), and SQLite would
         // delete a -wal found next to an empty file; both go aside untouched instead.
@@ -165,9 +167,16 @@ public sealed partial class SqliteSettingsStore
             string journal = Scalar(connection, "PRAGMA journal_mode = WAL")?.ToString() ?? "";
             if (!journal.Equals("wal", StringComparison.OrdinalIgnoreCase))
                 log.Warning($"Settings file {file} runs in journal mode '{journal}' (the file system refused a write-ahead log).");
-            Execute(connection, "PRAGMA synchronous = FULL");
+            // A commit is written to the log, not synced: it survives a kill of the process at once (the system
+            // holds it), and a power cut can lose only the last commits, never the file's consistency.
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+            // Checkpoints copy pages and sync twice: a worker makes them (WalCheckpointer). A write checkpoints
+            // only as a backstop, when writes come faster than the worker folds them in; a log reused from its
+            // start is cut back to a small size.
+            Execute(connection, "PRAGMA wal_autocheckpoint = 4096");
+            Execute(connection, "PRAGMA journal_size_limit = 4194304");
             Dictionary<string, SettingValue> values = Load(connection, file, log);
-            return new SqliteSettingsStore(file, connection, values, movedAside, timeoutSeconds);
+            return new SqliteSettingsStore(file, connection, values, movedAside, timeoutSeconds, checkpointInterval);
         }
         catch (SqliteException e) when (IsDamage(e))
         {
