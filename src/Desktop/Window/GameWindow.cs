@@ -114,6 +114,9 @@ internal sealed partial class GameWindow : IDisposable
             double now = _frameClock.Elapsed.TotalSeconds;
             double dt = _frame == 0 ? 0 : now - last;
             last = now;
+            // The arrow's thrust comes once a frame, so uneven frames change every flight; the demo steps the game
+            // frame by frame as the headless check does, and plays the same game (slower on a busy machine).
+            if (_options.Autoplay && dt > 0) dt = GameHost.HeadlessFrameTime;
             _world.Step(dt);
             _sound!.Update();
             firstFrame ??= _host.Elapsed;
