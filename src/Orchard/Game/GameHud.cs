@@ -65,6 +65,7 @@ public class GameHud : Behaviour
         if (_startedUp) return;
         _startedUp = true;
         if (GameData.SetDefault("unlockedLevels", 1)) Log.Info("Set");
+        SaveNotice.Ensure(World);
         currentLevelTxt.Text = SavedLevelText;
         currentLevelTxtIngame.Text = SavedLevelText;
         _instance = this;

@@ -1,4 +1,5 @@
 using Orchard.Engine;
+using Orchard.Engine.Storage;
 using Orchard.Engine.UI;
 using Orchard.Framework;
 using Orchard.Progress;
@@ -65,12 +66,15 @@ public class GameManager : Behaviour
 
     protected override void OnCreate()
     {
+        using SettingsGroup firstRun = GameData.Store.Group();
         GameData.SetDefault("SelectedBow", 1);
         GameData.SetDefault("musicKey", 1);
     }
 
     protected override void OnStart()
     {
+        // The level fix-up and the first-run defaults below are saved together when the start-up ends.
+        using SettingsGroup startUp = GameData.Store.Group();
         Log.Info("Total money " + GameData.GetTotalMoney());
         // The level number is put right before the menu shows it, or a campaign finished just before
         // the app closed would show "Level 45" while play starts level 1.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orchard.Engine;
+using Orchard.Engine.Storage;
 using Orchard.Engine.Tweens;
 using Orchard.Engine.UI;
 using Orchard.Game;
@@ -34,8 +35,11 @@ public class Settings : Behaviour
         if (GameData.GetPostFxKey() == 1) ShowQuality(high: true);
         else ShowQuality(high: false);
 
-        GameData.SetDefault(GameData.soundKey, 1);
-        GameData.SetDefault(GameData.musicKey, 1);
+        using (GameData.Store.Group())
+        {
+            GameData.SetDefault(GameData.soundKey, 1);
+            GameData.SetDefault(GameData.musicKey, 1);
+        }
 
         Log.Info("sound " + GameData.GetSoundKey());
         ShowSwitch(soundOnImg, soundOffImg, GameData.GetSoundKey() == 1);
