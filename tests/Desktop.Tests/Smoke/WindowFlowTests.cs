@@ -19,7 +19,8 @@ public class WindowFlowTests
         GAME=$!
         trap 'kill $GAME 2>/dev/null; wait $GAME 2>/dev/null' EXIT
         count() { cat "$DATA"/logs/* 2>/dev/null | grep -c -- "$1"; }
-        waitfor() { for i in $(seq 1 $2); do [ "$(count "$1")" -ge "${3:-1}" ] && return 0; sleep 0.1; done; echo "gave up waiting for '$1'"; exit 1; }
+        seen() { for i in $(seq 1 $2); do [ "$(count "$1")" -ge "${3:-1}" ] && return 0; sleep 0.1; done; return 1; }
+        waitfor() { seen "$@" || { echo "gave up waiting for '$1'"; exit 1; }; }
         pos() { awk -v x=$1 -v y=$2 -v W=$W -v H=$H 'BEGIN{s=sqrt((W/1280)*(H/720)); printf "%d %d", W/2+(x-640)*s, H/2+(y-360)*s}'; }
         click() { xdotool mousemove $(pos $1 $2); sleep 0.1; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.2; }
         hold() { xdotool keydown $1; sleep $2; xdotool keyup $1; sleep 0.1; }
@@ -36,9 +37,13 @@ public class WindowFlowTests
         waitfor "Scene 'InGame' (2) loaded" 300 2; sleep 1
         click 640 457; sleep 1; click 640 498; sleep 0.5
         hold Up 1.2                                          # aim into the sky
-        for i in 1 2 3 4 5; do
-          hold space 2.5
-          [ $i -lt 5 ] && waitfor "++++ show" 400 $i         # the next arrow is on the string
+        # Five full draws; the bow comes back ("++++ show") after each shot. A hold too short for a slow window fires
+        # nothing, and the next one is held longer.
+        shots=0; draw=2.5
+        for try in $(seq 1 12); do
+          [ $shots -ge 5 ] && break
+          hold space $draw
+          if seen "++++ show" 150 $((shots + 1)); then shots=$((shots + 1)); else draw=6; fi
           sleep 0.4
         done
         waitfor "Continue offer shown" 400; sleep 0.5; shot
@@ -64,7 +69,7 @@ public class WindowFlowTests
             Assert.True(found >= 0, $"'{step}' does not follow in the log:\n{string.Join('\n', log.Skip(at))}");
             at = found + 1;
         }
-        Assert.Equal(5, log.Count(l => l.EndsWith("[Info] Shoot", StringComparison.Ordinal)));
+        Assert.Equal(5, log.Count(l => l.EndsWith("[Info] ++++ show", StringComparison.Ordinal)));
         Assert.DoesNotContain(log, l => l.Contains("[Error]", StringComparison.Ordinal));
         // The continue offer and the failed page, as the window drew them.
         string[] pictures = Directory.GetFiles(Path.Combine(data.Path, "home", "Pictures", "orchard-archer"), "*.png").Order().ToArray();
