@@ -60,12 +60,12 @@ public static class ResultPages
 
         SceneObject claim = HudStyle.Page(p, "ClaimPage");
         Transform cp = claim.Transform;
-        HudStyle.Label(cp, "AppleCaption", "Apple coins", HudStyle.SmallSize, UiAlignment.TopLeft, new Vector2(200f, 36f), new Vector2(90f, 282f));
+        HudStyle.Label(cp, "AppleCaption", "Apple coins", HudStyle.SmallSize, UiAlignment.TopLeft, new Vector2(160f, 36f), new Vector2(90f, 282f));
         UiText appleReward = HudStyle.Label(cp, "AppleReward", "", HudStyle.BodySize, UiAlignment.TopLeft, new Vector2(140f, 36f), new Vector2(250f, 282f), HudStyle.Gold);
-        HudStyle.Label(cp, "RewardCaption", "Coins won", HudStyle.SmallSize, UiAlignment.TopLeft, new Vector2(200f, 36f), new Vector2(90f, 322f));
+        HudStyle.Label(cp, "RewardCaption", "Coins won", HudStyle.SmallSize, UiAlignment.TopLeft, new Vector2(160f, 36f), new Vector2(90f, 322f));
         UiText reward = HudStyle.Label(cp, "Reward", "", HudStyle.BodySize, UiAlignment.TopLeft, new Vector2(140f, 36f), new Vector2(250f, 322f), HudStyle.Gold);
         HudStyle.Label(cp, "TotalCaption", "Your coins", HudStyle.SmallSize, UiAlignment.TopRight, new Vector2(160f, 36f), new Vector2(210f, 282f));
-        UiText total = HudStyle.Label(cp, "TotalMoney", "", HudStyle.HeadingSize, UiAlignment.TopRight, new Vector2(180f, 50f), new Vector2(40f, 276f), HudStyle.Gold);
+        UiText total = HudStyle.Label(cp, "TotalMoney", "", HudStyle.HeadingSize, UiAlignment.TopRight, new Vector2(170f, 50f), new Vector2(40f, 276f), HudStyle.Gold);
         UiRect coinOrigin = UiFactory.CreateRect(cp, "CoinOrigin");
         coinOrigin.AnchorTo(UiAlignment.TopCenter, new Vector2(10f, 10f), new Vector2(0f, 330f));
         var coins = new SceneObject[6];
