@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Orchard.Engine.Net;
+using Orchard.Platform.Simulated;
 
 namespace Orchard.Desktop.Cli;
 
@@ -70,13 +71,23 @@ public sealed class GameCommandLine
 
     private readonly Option<bool> _logConsole = new("--log-console") { Description = "Also write the log to the console.", Recursive = true };
 
+    private readonly Option<string[]> _sim = new("--sim")
+    {
+        Description = "Steer the stand-ins of the outside services (ads …) with KEY=VALUE; repeatable. The keys are listed below.",
+        HelpName = "KEY=VALUE",
+        Recursive = true,
+        Arity = ArgumentArity.ZeroOrMore,
+        AllowMultipleArgumentsPerToken = false,
+    };
+
     public GameCommandLine(Func<GameOptions, int> runGame)
     {
         ArgumentNullException.ThrowIfNull(runGame);
         _network.AcceptOnlyFromAmong("auto", "online", "offline");
         Root = new RootCommand("Orchard Archer: shoot the apples off people's heads, without hitting the people.");
-        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _logConsole])
+        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _logConsole, _sim])
             Root.Options.Add(o);
+        SimHelp.ListKnobsIn(Root);
         Root.Validators.Add(Validate);
         Root.SetAction(parse => runGame(ReadOptions(parse)));
         Subcommands.AddTo(this);
@@ -124,7 +135,19 @@ public sealed class GameCommandLine
             ExitAfter = parse.GetValue(_exitAfter),
             LogConsole = parse.GetValue(_logConsole),
             Autoplay = parse.GetValue(_autoplay),
+            Sim = ReadKnobs(parse.GetValue(_sim)),
         };
+    }
+
+    /// <summary>The stand-ins' knobs, declared, with the <c>--sim</c> pairs set (they were checked at parse time).</summary>
+    private static SimKnobs ReadKnobs(string[]? pairs)
+    {
+        SimKnobs knobs = SimHelp.DeclaredKnobs();
+        foreach (string pair in pairs ?? [])
+        {
+            if (!knobs.TrySet(pair, requireDeclared: true, out string error)) throw new InvalidOperationException(error);
+        }
+        return knobs;
     }
 
     private void Validate(CommandResult result)
@@ -137,6 +160,14 @@ public sealed class GameCommandLine
         if (at != null && shot == null) result.AddError("--screenshot-at needs --screenshot FILE.");
         if (at is { } a && !(a >= 0 && double.IsFinite(a))) result.AddError($"--screenshot-at {Format(a)} is not a time: give 0 or more seconds.");
         if (Value(result, _exitAfter) is { } e && !(e > 0 && double.IsFinite(e))) result.AddError($"--exit-after {Format(e)} is not a time: give more than 0 seconds.");
+        if (Value(result, _sim) is { Length: > 0 } pairs)
+        {
+            SimKnobs scratch = SimHelp.DeclaredKnobs();
+            foreach (string pair in pairs)
+            {
+                if (!scratch.TrySet(pair, requireDeclared: true, out string error)) result.AddError($"--sim: {error} (see --help for the keys).");
+            }
+        }
     }
 
     /// <summary>An option's value, or the default when its own parsing failed (that error is reported already).</summary>

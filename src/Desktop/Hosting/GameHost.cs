@@ -4,6 +4,7 @@ using Orchard.Desktop.Window;
 using Orchard.Engine;
 using Orchard.Engine.Logging;
 using Orchard.Engine.Storage;
+using Orchard.Platform.Simulated;
 
 namespace Orchard.Desktop.Hosting;
 
@@ -46,6 +47,7 @@ public sealed class GameHost : IDisposable
         World = new World(new WorldOptions { Log = Log, Settings = settings, Seed = seed, Realtime = realtime });
         World.Application.Network.Mode = options.Network;
         World.Current = World;
+        SimulatedAdNetworks.Install(World, options.Sim);
         Log.Info($"{World.Application.ProductName} {World.Application.Version} starting ({(options.Headless ? "headless" : "window")}, seed {seed}, network {options.Network}, {Paths?.ToString() ?? "no data folder"})");
     }
 
