@@ -179,6 +179,12 @@ public partial class AdController : Behaviour
     /// <summary>Pre-loads an AdMob interstitial unless one exists.</summary>
     public void RequestAdmobInterstitial()
     {
+        if (AdmobInterstitial != null && !_interstitialLoading && !AdmobInterstitial.IsLoaded() && _interstitialShowOn != AdNetwork.AdMob)
+        {
+            // Loaded once and gone since (it expired unseen): it would block every later request.
+            Log.Info("------ Admob interstitial expired: loading a new one");
+            DropAdmobInterstitial();
+        }
         if (AdmobInterstitial != null)
         {
             Log.Info("------ Admob Ad Ready Already(interstitial) so returning");
@@ -256,6 +262,12 @@ public partial class AdController : Behaviour
     /// <summary>Pre-loads the AdMob rewarded video unless a load is pending.</summary>
     public void RequestAdmobRewardBasedVideo()
     {
+        if (IsRequestedAdmobRewardBasedVideo && !_videoLoading && !IsAdmobVideoLoaded && _videoOn != AdNetwork.AdMob)
+        {
+            // Loaded once and gone since (it expired unseen): the flag would block every later load.
+            Log.Info("------ Admob reward video expired: loading a new one");
+            IsRequestedAdmobRewardBasedVideo = false;
+        }
         if (IsRequestedAdmobRewardBasedVideo)
         {
             Log.Info("------ Admob reward video already loaded or loading so returning");
