@@ -77,10 +77,13 @@ internal sealed class SimAdUnit
 
     private string What => Rewarded ? "rewarded video" : "interstitial";
 
-    /// <summary>Starts a load unless one is running, an ad is ready or one is on screen; false when it did not start.</summary>
-    public bool Load()
+    /// <summary>
+    /// Starts a load unless one is running (or, with <paramref name="replacePending"/>, starts it again), an ad is ready
+    /// or one is on screen; false when it did not start.
+    /// </summary>
+    public bool Load(bool replacePending = false)
     {
-        if (IsLoading || IsReady || IsShowing) return false;
+        if ((IsLoading && !replacePending) || IsReady || IsShowing) return false;
         IsLoading = true;
         _loadStarted = _rt.Now;
         int generation = ++_generation;

@@ -114,9 +114,10 @@ public sealed class SimulatedAdMob : IAdMob
         public event Action? OnAdClosed;
         public event Action? OnAdLeavingApplication;
 
+        /// <summary>A load asked for while one is in flight replaces it (the earlier one never answers).</summary>
         public void LoadAd(AdMobRequest request, string adUnitId)
         {
-            if (!_unit.Load() && _unit.IsReady) _rt.Notify(() => OnAdLoaded?.Invoke());
+            if (!_unit.Load(replacePending: true) && _unit.IsReady) _rt.Notify(() => OnAdLoaded?.Invoke());
         }
 
         public bool IsLoaded() => _unit.IsReady;
