@@ -158,17 +158,17 @@ public sealed class SimulatedAdPage : OverlayPage
 
     private void LayoutLandscape()
     {
-        _card!.Rect!.Centre(new Vector2(1220f, 560f), new Vector2(0f, -20f));
+        _card!.Rect!.Centre(new Vector2(1220f, 510f), new Vector2(0f, 5f));
         _badge!.Rect!.AnchorTo(UiAlignment.TopLeft, new Vector2(IsRewarded ? 150f : 60f, 36f), new Vector2(40f, 30f));
         _network!.Rect!.AnchorTo(UiAlignment.TopLeft, new Vector2(520f, 36f), new Vector2(IsRewarded ? 206f : 116f, 30f));
         _countdown!.Rect!.AnchorTo(UiAlignment.TopRight, new Vector2(360f, 36f), new Vector2(210f, 30f));
         _close!.GetComponent<UiRect>()!.AnchorTo(UiAlignment.TopRight, new Vector2(150f, 52f), new Vector2(40f, 22f));
-        _picture!.Rect!.AnchorTo(UiAlignment.MiddleLeft, new Vector2(640f, 360f), new Vector2(70f, -10f));
-        _title!.Rect!.AnchorTo(UiAlignment.MiddleRight, new Vector2(460f, 110f), new Vector2(70f, 120f));
-        _tagline!.Rect!.AnchorTo(UiAlignment.MiddleRight, new Vector2(460f, 120f), new Vector2(70f, 10f));
-        _install!.GetComponent<UiRect>()!.AnchorTo(UiAlignment.MiddleRight, new Vector2(300f, 76f), new Vector2(230f, -120f));
-        _hint!.Rect!.AnchorTo(UiAlignment.BottomCenter, new Vector2(1100f, 30f), new Vector2(0f, 62f));
-        _barBack!.Rect!.AnchorTo(UiAlignment.BottomCenter, new Vector2(1100f, 10f), new Vector2(0f, 44f));
+        _picture!.Rect!.AnchorTo(UiAlignment.MiddleLeft, new Vector2(640f, 360f), new Vector2(70f, 5f));
+        _title!.Rect!.AnchorTo(UiAlignment.MiddleRight, new Vector2(460f, 110f), new Vector2(70f, 130f));
+        _tagline!.Rect!.AnchorTo(UiAlignment.MiddleRight, new Vector2(460f, 120f), new Vector2(70f, 20f));
+        _install!.GetComponent<UiRect>()!.AnchorTo(UiAlignment.MiddleRight, new Vector2(300f, 76f), new Vector2(230f, -110f));
+        _hint!.Rect!.AnchorTo(UiAlignment.BottomCenter, new Vector2(1100f, 30f), new Vector2(0f, 58f));
+        _barBack!.Rect!.AnchorTo(UiAlignment.BottomCenter, new Vector2(1100f, 10f), new Vector2(0f, 36f));
     }
 
     private void LayoutPortrait()
