@@ -22,6 +22,7 @@ public static class Subcommands
         ArgumentNullException.ThrowIfNull(cli);
         cli.Root.Subcommands.Add(LevelCommands.Create(cli));
         cli.Root.Subcommands.Add(Showcase(cli));
+        cli.Root.Subcommands.Add(ScriptCommand.Create(cli));
         cli.Root.Subcommands.Add(AdCommands.Create(cli));
     }
 
