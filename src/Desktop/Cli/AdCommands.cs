@@ -48,20 +48,22 @@ public static class AdCommands
                 FullScreen = windowSize == null,
             };
             using GameHost host = GameHost.Create(options);
-            ContentRoot.RegisterScenes(host.World);
-            host.World.AddSystem(new AdLoop(host.World, parse.GetValue(network)!, parse.GetValue(kind) == "rewarded"));
+            ContentRoot.RegisterScenes(host.World, framework: false);
+            host.World.AddSystem(new AdLoop(host.World, parse.GetValue(network)!, parse.GetValue(kind) == "rewarded", windowSize == null));
             return host.Run();
         });
         return new Command("ads", "Look at the simulated ad networks' pages.") { show };
     }
 
     /// <summary>Shows the chosen ad as soon as the network has one, and again after each close.</summary>
-    private sealed class AdLoop(World world, string network, bool rewarded) : IWorldSystem
+    private sealed class AdLoop(World world, string network, bool rewarded, bool fullScreen) : IWorldSystem
     {
         private bool _started;
 
         void IWorldSystem.BeforeRender()
         {
+            // Full screen whatever the game's own start-up asks, so the page is seen at the screen's shape.
+            if (fullScreen) world.Screen.FullScreen = true;
             SimulatedAdNetworks? nets = world.Services.Get<SimulatedAdNetworks>();
             if (nets == null || world.Overlays.Pages.Count > 0) return;
             if (!_started)

@@ -179,11 +179,11 @@ public sealed class SimulatedAdPage : OverlayPage
         _countdown!.Rect!.AnchorTo(UiAlignment.TopRight, new Vector2(360f, 36f), new Vector2(30f, 100f));
         _close!.GetComponent<UiRect>()!.AnchorTo(UiAlignment.TopRight, new Vector2(150f, 52f), new Vector2(30f, 32f));
         _picture!.Rect!.AnchorTo(UiAlignment.TopCenter, new Vector2(620f, 349f), new Vector2(0f, 200f));
-        _title!.Rect!.AnchorTo(UiAlignment.MiddleCenter, new Vector2(600f, 100f), new Vector2(0f, -50f));
-        _tagline!.Rect!.AnchorTo(UiAlignment.MiddleCenter, new Vector2(600f, 120f), new Vector2(0f, -150f));
+        _title!.Rect!.AnchorTo(UiAlignment.MiddleCenter, new Vector2(600f, 100f), new Vector2(0f, 10f));
+        _tagline!.Rect!.AnchorTo(UiAlignment.MiddleCenter, new Vector2(600f, 120f), new Vector2(0f, -90f));
         _tagline.Alignment = UiAlignment.TopCenter;
         _title.Alignment = UiAlignment.MiddleCenter;
-        _install!.GetComponent<UiRect>()!.AnchorTo(UiAlignment.MiddleCenter, new Vector2(360f, 84f), new Vector2(0f, -290f));
+        _install!.GetComponent<UiRect>()!.AnchorTo(UiAlignment.MiddleCenter, new Vector2(360f, 84f), new Vector2(0f, -240f));
         _hint!.Rect!.AnchorTo(UiAlignment.BottomCenter, new Vector2(640f, 30f), new Vector2(0f, 150f));
         _barBack!.Rect!.AnchorTo(UiAlignment.BottomCenter, new Vector2(600f, 10f), new Vector2(0f, 130f));
     }
