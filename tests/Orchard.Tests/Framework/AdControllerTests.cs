@@ -228,3 +228,72 @@ public sealed class AdControllerTests
         });
     }
 }
+
+public sealed class SimulatedNetworkTests
+{
+    /// <summary>Which of twelve interstitial loads found an ad, at a fill of one half.</summary>
+    private static string Fills(ulong seed)
+    {
+        using var f = new AdFixture(seed, "ironsource.fill=0.5");
+        var outcome = new System.Text.StringBuilder();
+        for (int i = 0; i < 12; i++)
+        {
+            f.Adapter.LoadIronSourceInterstitial();
+            f.Seconds(0.5);
+            outcome.Append(f.Adapter.IsIronSourceInterstitialAvailable() ? 'x' : '.');
+            if (f.Adapter.IsIronSourceInterstitialAvailable())
+            {
+                f.Adapter.ShowIronSourceInterstitial();
+                f.Watch();
+            }
+        }
+        return outcome.ToString();
+    }
+
+    [Fact]
+    public void TheSameSeedGivesTheSameRun()
+    {
+        string first = Fills(11);
+        Assert.Equal(first, Fills(11));
+        Assert.Contains('x', first);
+        Assert.Contains('.', first);
+        Assert.NotEqual(first, Fills(12));
+    }
+
+    [Fact]
+    public void TheBackKeySkipsARewardedVideoOnlyOnceItsCloseControlShows()
+    {
+        using var f = new AdFixture(7, "admob.fill=0", "vendor.fill=0");
+        RewardContractTests.Prepare(f, "ironsource");
+        f.Adapter.ShowIronSourceRewardVideo();
+        Orchard.Platform.Simulated.SimulatedAdPage page = f.WaitForPage();
+        f.Host.PressKey(Engine.Key.Back);
+        Assert.True(page.IsOpen);
+        Assert.Null(f.World.Ui.FindByPath(Orchard.Platform.Simulated.SimulatedAdPage.ClosePath));
+        f.Host.StepUntil(() => page.CanClose, 5);
+        f.Host.Step();
+        Assert.NotNull(f.World.Ui.FindByPath(Orchard.Platform.Simulated.SimulatedAdPage.ClosePath));
+        f.Host.PressKey(Engine.Key.Back);
+        Assert.False(page.IsOpen);
+        f.Seconds(0.5);
+        Assert.Equal([false], f.Answers);
+        Assert.Equal(1, f.LogCount("[sim ironSource] rewarded video skipped after"));
+    }
+
+    [Fact]
+    public void OfflineEveryLoadFailsAndNothingShows()
+    {
+        using var f = new AdFixture(7, "offline=true");
+        f.Adapter.RequestAdmobInterstitial();
+        f.Adapter.LoadIronSourceInterstitial();
+        f.Adapter.RequestAdmobRewardBasedVideo();
+        f.Adapter.IsEnableVendorReward = true;
+        f.Seconds(2);
+        f.Adapter.ShowIronSourceRewardVideo();
+        f.Seconds(1);
+        Assert.Null(f.Page);
+        Assert.Empty(f.Answers);
+        Assert.True(f.LogCount("load failed after") >= 4);
+        Assert.Equal(1, f.LogCount(AdController.NotReadyToast));
+    }
+}
