@@ -6,7 +6,7 @@ using Orchard.Platform.Simulated;
 namespace Orchard.Tests.Framework;
 
 /// <summary>
-/// A headless world with the simulated ad networks, an ad manager and the adapter on one kept object, and helpers to
+/// A headless world with the simulated ad networks, the adapter, an ad manager to take its answers, and helpers to
 /// wait for ads, watch or skip them and record every answer the adapter gives.
 /// </summary>
 internal sealed class AdFixture : IDisposable
@@ -22,9 +22,12 @@ internal sealed class AdFixture : IDisposable
             Set(pair);
         foreach (string pair in knobs) Set(pair);
         Networks = SimulatedAdNetworks.Install(World, Knobs);
-        SceneObject holder = World.CreateObject("AdManager");
+        // The ad manager only takes the adapter's answers here: on an inactive object its own start-up never runs.
+        SceneObject manager = World.CreateObject("AdManager");
+        manager.SetActive(false);
+        AdManager.instance = manager.AddComponent<AdManager>();
+        SceneObject holder = World.CreateObject("AdController");
         World.KeepAcrossLoads(holder);
-        AdManager.instance = holder.AddComponent<AdManager>();
         Adapter = holder.AddComponent<AdController>();
         Rearm();
         Host.Step();

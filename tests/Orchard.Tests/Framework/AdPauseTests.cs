@@ -25,9 +25,11 @@ public sealed class AdPauseTests
         foreach (string pair in (string[])["ironsource.latency=0.2", "ironsource.fill=1", "ads.rewarded.seconds=6", "ads.close.seconds=2"])
             knobs.TrySet(pair, requireDeclared: false, out _);
         SimulatedAdNetworks.Install(s.World, knobs);
-        SceneObject framework = s.World.CreateObject("AdManager");
+        SceneObject manager = s.World.CreateObject("AdManager");
+        manager.SetActive(false); // takes the answers only; its own start-up is not part of this
+        AdManager.instance = manager.AddComponent<AdManager>();
+        SceneObject framework = s.World.CreateObject("AdController");
         s.World.KeepAcrossLoads(framework);
-        AdManager.instance = framework.AddComponent<AdManager>();
         AdController adapter = framework.AddComponent<AdController>();
         var answers = new List<bool>();
         AdManager.instance.RewardSuccessEvent = answers.Add;
