@@ -25,8 +25,28 @@ public static class SimHelp
         }
     }
 
+    /// <summary>Breaks <paramref name="text"/> at spaces into lines of at most <paramref name="width"/> characters.</summary>
+    private static IEnumerable<string> Wrap(string text, int width)
+    {
+        var line = new System.Text.StringBuilder();
+        foreach (string word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                yield return line.ToString();
+                line.Clear();
+            }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+        }
+        if (line.Length > 0) yield return line.ToString();
+    }
+
     private sealed class KnobsHelp(HelpAction inner) : SynchronousCommandLineAction
     {
+        /// <summary>As the help itself: asking for help is never a usage error.</summary>
+        public override bool ClearsParseErrors => true;
+
         public override int Invoke(ParseResult parseResult)
         {
             int code = inner.Invoke(parseResult);
@@ -34,10 +54,16 @@ public static class SimHelp
             output.WriteLine("Simulation knobs (--sim KEY=VALUE; the value after the key is the default):");
             IReadOnlyList<SimKnobs.KnobInfo> knobs = DeclaredKnobs().Declared;
             int width = knobs.Max(k => k.Key.Length + k.Default.Length) + 5;
+            int room = Math.Max(30, GameCommandLine.HelpWidth() - width - 2);
             foreach (SimKnobs.KnobInfo k in knobs)
             {
                 string key = k.Default.Length > 0 ? $"{k.Key} ({k.Default})" : k.Key;
-                output.WriteLine($"  {key.PadRight(width)}{k.Description}");
+                string lead = $"  {key.PadRight(width)}";
+                foreach (string line in Wrap(k.Description, room))
+                {
+                    output.WriteLine(lead + line);
+                    lead = new string(' ', width + 2);
+                }
             }
             output.WriteLine();
             return code;
