@@ -146,7 +146,7 @@ public static class HudBuilder
     {
         SceneObject obj = scene.CreateObject(name);
         obj.AddComponent<UiRect>().Stretch();
-        obj.AddComponent(new Canvas { SortOrder = sortOrder });
+        obj.AddComponent(new Canvas { SortOrder = sortOrder, MinimumLayoutSize = HudStyle.MinimumLayout });
         return obj;
     }
 
@@ -159,23 +159,26 @@ public static class HudBuilder
         return image;
     }
 
-    /// <summary>The scope: a round lens with its cross hairs, square in the middle of the screen, black at the sides.</summary>
+    /// <summary>
+    /// The scope: a round lens with its cross hairs, the largest square the window holds, and black beyond each of its
+    /// four edges, so the mask covers wide and tall windows alike.
+    /// </summary>
     private static UiImage Scope(Transform root)
     {
         UiImage scope = Overlay(root, "ZoomImg", Color.Clear, null);
         UiImage lens = UiFactory.CreateImage(scope.Transform, "Lens", Color.White, ScopeOverlay.Create(512));
-        lens.Rect!.AnchorMin = new Vector2(0.5f, 0f);
-        lens.Rect.AnchorMax = new Vector2(0.5f, 1f);
-        lens.Rect.Size = new Vector2(720f, 0f);
-        lens.PreserveAspect = true;
+        lens.Rect!.Stretch();
+        lens.Rect.AspectRatio = 1f;
         lens.RaycastTarget = false;
-        foreach (bool left in (bool[])[true, false])
+        // Each side reaches far past any window; the renderer clips it.
+        const float reach = 8000f;
+        foreach (Vector2 at in (Vector2[])[new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 1f), new(0.5f, 0f)])
         {
-            UiImage side = UiFactory.CreateImage(scope.Transform, left ? "Left" : "Right", Color.Black);
-            side.Rect!.AnchorMin = new Vector2(left ? 0f : 0.5f, 0f);
-            side.Rect.AnchorMax = new Vector2(left ? 0.5f : 1f, 1f);
-            side.Rect.Pivot = new Vector2(left ? 0f : 1f, 0.5f);
-            side.Rect.Size = new Vector2(-360f, 0f);
+            UiImage side = UiFactory.CreateImage(lens.Transform, "Mask", Color.Black);
+            side.Rect!.AnchorMin = at;
+            side.Rect.AnchorMax = at;
+            side.Rect.Pivot = Vector2.One - at;
+            side.Rect.Size = new Vector2(reach, reach);
             side.Rect.AnchoredPosition = Vector2.Zero;
             side.RaycastTarget = false;
         }
