@@ -181,6 +181,7 @@ internal sealed partial class GameWindow : IDisposable
         SaveWindowSize();
         _world.Shutdown();
         _sound?.Dispose();
+        _input?.Dispose();
         _world.Ui.TextMeasure = Engine.UI.ApproxTextMeasure.Instance;
         _scene?.Dispose();
         _fonts?.Dispose();
