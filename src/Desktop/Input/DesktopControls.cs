@@ -28,7 +28,7 @@ internal sealed class DesktopControls
     private bool _rightHeld;
     private Vector2 _last;
     private long _libraryPresses;
-    private long _platformBase = -1;
+    private long _platformBase;
     private bool _owedLastFrame;
 
     public DesktopControls(World world)
@@ -96,12 +96,12 @@ internal sealed class DesktopControls
             return false;
         }
         long seen = _libraryPresses + RecoveredClicks;
-        if (_platformBase < 0 || !m.OverWindow || platform - _platformBase < seen)
-        {
-            // Presses elsewhere, or ones the library saw first, are nobody's debt.
-            _platformBase = platform - seen;
-        }
-        bool owedNow = platform - _platformBase > seen;
+        long owing = platform - _platformBase - seen;
+        // Presses elsewhere on the screen are nobody's debt; the library may be one press ahead of the platform's
+        // count (it read the press first), never more.
+        if (!m.OverWindow) _platformBase = platform - seen;
+        else if (owing < -1) _platformBase = platform - seen + 1;
+        bool owedNow = m.OverWindow && owing > 0;
         bool owed = owedNow && _owedLastFrame;
         _owedLastFrame = owedNow && !owed;
         return owed;
