@@ -69,6 +69,32 @@ public class HudTests
         }
     }
 
+    [Fact]
+    public void ATappedArrowKeyAimsFinelyAndAHeldOneTurnsFaster()
+    {
+        var (game, manager, _) = Playing();
+        using (game)
+        {
+            RotationController look = manager.player.GetComponentInChildren<RotationController>()!;
+            StepHolding(game, 1, Key.Right);
+            StepHolding(game, 30);
+            float tap = look.rotationXtemp;
+            Assert.InRange(tap, 0.05f, 0.6f);
+
+            // Held for a second: the last quarter turns several times what the first quarter did.
+            var turn = new List<float>();
+            for (int i = 0; i < 60; i++)
+            {
+                float before = look.rotationXtemp;
+                StepHolding(game, 1, Key.Right);
+                turn.Add(look.rotationXtemp - before);
+            }
+            float early = turn.Take(15).Sum(), late = turn.Skip(45).Sum();
+            Assert.True(late > 3f * early, $"the first quarter second turned {early}°, the last {late}°");
+            Assert.True(turn.Sum() > 20f, $"a second's hold turned only {turn.Sum()}°");
+        }
+    }
+
     /// <summary>At window shapes from small to wide, the controls stay on screen, apart, and the texts big enough to read.</summary>
     [Theory]
     [InlineData(1280, 720)]
