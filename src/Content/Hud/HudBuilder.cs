@@ -35,10 +35,7 @@ public static class HudBuilder
         hud.fadeImg = Overlay(root, "FadeImg", new Color(0f, 0f, 0f, 0.18f), null);
         hud.fadeImg.Object.SetActive(false);
         hud.zoomImg = Scope(root);
-        UiImage dot = UiFactory.CreateImage(root, "Crosshair", new Color(1f, 1f, 1f, 0.85f));
-        dot.Rect!.Centre(new Vector2(8f, 8f));
-        dot.CornerRadius = 4f;
-        dot.RaycastTarget = false;
+        Crosshair(root);
 
         SceneObject counters = Counters(root, hud);
         hud.lvlPatch = UiFactory.CreateImage(root, "LevelPatch", HudStyle.Panel).Object;
@@ -65,10 +62,19 @@ public static class HudBuilder
         shoot.CornerRadius = ShootSize.X / 2f;
         shoot.OutlineWidth = 5f;
         shoot.OutlineColor = Color.White;
-        UiText shootLabel = UiFactory.CreateText(shoot.Transform, "Label", "HOLD\nto draw", HudStyle.BodySize);
+        // The draw gauge sweeps round under the label as the bow is drawn.
+        UiImage gauge = UiFactory.CreateImage(shoot.Transform, "DrawGauge", new Color(1f, 0.35f, 0.1f, 0.8f));
+        gauge.Rect!.Stretch(10f, 10f, 10f, 10f);
+        gauge.CornerRadius = (ShootSize.X / 2f) - 10f;
+        gauge.FillMethod = UiFillMethod.Radial360;
+        gauge.FillOrigin = 2;
+        gauge.FillAmount = 0f;
+        gauge.RaycastTarget = false;
+        UiText shootLabel = UiFactory.CreateText(shoot.Transform, "Label", DrawGauge.IdleText, HudStyle.BodySize);
         shootLabel.Rect!.Stretch();
         shootLabel.Bold = true;
         shootLabel.Color = new Color(0.25f, 0.12f, 0.02f);
+        shoot.Object.AddComponent(new DrawGauge { fill = gauge, label = shootLabel });
         UiPointerEvents shootEvents = shoot.Object.AddComponent<UiPointerEvents>();
         shoot.Object.AddComponent(new KeyShortcut(Key.Space));
         hud.shootImg = shoot;
@@ -183,6 +189,32 @@ public static class HudBuilder
             side.RaycastTarget = false;
         }
         return scope;
+    }
+
+    /// <summary>
+    /// The aim point: a white ring and dot, each edged in black, so one of the two stands out on sky, grass, walls or
+    /// the dark scope alike.
+    /// </summary>
+    private static void Crosshair(Transform root)
+    {
+        UiImage ring = UiFactory.CreateImage(root, "Crosshair", Color.Clear);
+        ring.Rect!.Centre(new Vector2(30f, 30f));
+        ring.CornerRadius = 15f;
+        ring.OutlineWidth = 3f;
+        ring.OutlineColor = new Color(0f, 0f, 0f, 0.8f);
+        ring.RaycastTarget = false;
+        UiImage inner = UiFactory.CreateImage(ring.Transform, "Ring", Color.Clear);
+        inner.Rect!.Stretch(3f, 3f, 3f, 3f);
+        inner.CornerRadius = 12f;
+        inner.OutlineWidth = 2.5f;
+        inner.OutlineColor = Color.White;
+        inner.RaycastTarget = false;
+        UiImage dot = UiFactory.CreateImage(ring.Transform, "Dot", Color.White);
+        dot.Rect!.Centre(new Vector2(8f, 8f));
+        dot.CornerRadius = 4f;
+        dot.OutlineWidth = 2f;
+        dot.OutlineColor = Color.Black;
+        dot.RaycastTarget = false;
     }
 
     private static SceneObject Counters(Transform root, GameHud hud)
