@@ -35,7 +35,7 @@ public static class HudBuilder
         hud.fadeImg = Overlay(root, "FadeImg", new Color(0f, 0f, 0f, 0.18f), null);
         hud.fadeImg.Object.SetActive(false);
         hud.zoomImg = Scope(root);
-        Crosshair(root);
+        SceneObject crosshair = Crosshair(root);
 
         SceneObject counters = Counters(root, hud);
         hud.lvlPatch = UiFactory.CreateImage(root, "LevelPatch", HudStyle.Panel).Object;
@@ -90,7 +90,7 @@ public static class HudBuilder
         (WatchVideoPopUp offer, UiButton watch, UiButton giveUp) = ContinueOffer(hud.watchVideoPage);
 
         canvas.AddComponent(hud);
-        canvas.AddComponent(new MenuHides { Hud = hud, Controls = [counters, shoot.Object] });
+        canvas.AddComponent(new MenuHides { Hud = hud, Controls = [counters, shoot.Object, crosshair] });
         // The store and settings open over the menu, so they come after it.
         BowStorePage store = BowStorePage.Build(root, bowUnlocked);
         store.AttachTo(hud);
@@ -195,7 +195,7 @@ public static class HudBuilder
     /// The aim point: a white ring and dot, each edged in black, so one of the two stands out on sky, grass, walls or
     /// the dark scope alike.
     /// </summary>
-    private static void Crosshair(Transform root)
+    private static SceneObject Crosshair(Transform root)
     {
         UiImage ring = UiFactory.CreateImage(root, "Crosshair", Color.Clear);
         ring.Rect!.Centre(new Vector2(30f, 30f));
@@ -215,6 +215,7 @@ public static class HudBuilder
         dot.OutlineWidth = 2f;
         dot.OutlineColor = Color.Black;
         dot.RaycastTarget = false;
+        return ring.Object;
     }
 
     private static SceneObject Counters(Transform root, GameHud hud)
