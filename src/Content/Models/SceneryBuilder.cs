@@ -54,7 +54,7 @@ public static partial class SceneryBuilder
     };
 
     /// <summary>The trees and buildings, which stand on a soft shadow when the picture effects are on.</summary>
-    private static readonly HashSet<string> CastsShadow = ["appleTree", "pine", "bush", "house", "shop", "stall", "tower", "well", "fountain"];
+    private static readonly HashSet<string> CastsShadow = ["tree", "appleTree", "pine", "bush", "house", "shop", "stall", "tower", "well", "fountain"];
 
     /// <summary>The scenery words this builder makes.</summary>
     public static IReadOnlyCollection<string> SceneryKinds => Kinds.Keys;
