@@ -98,7 +98,6 @@ public sealed class BowStorePage
         // card's world position puts it on that card.
         int rows = (BowCount + Columns - 1) / Columns;
         UiRect grid = UiFactory.CreateRect(p, "Cards").Centre(new Vector2(CardPitch.X * Columns, CardPitch.Y * rows), new Vector2(0f, 8f));
-        StoreNotice notice = NoticeLine(p);
         var bows = new LoadCurrentBow[BowCount];
         var cards = new SceneObject[BowCount];
         for (int i = 0; i < BowCount; i++)
@@ -106,7 +105,7 @@ public sealed class BowStorePage
             int row = i / Columns, column = i % Columns;
             int inRow = Math.Min(Columns, BowCount - (row * Columns));
             var at = new Vector2((column - ((inRow - 1) * 0.5f)) * CardPitch.X, (((rows - 1) * 0.5f) - row) * CardPitch.Y);
-            bows[i] = Card(grid.Transform, i + 1, at, notice);
+            bows[i] = Card(grid.Transform, i + 1, at);
             cards[i] = bows[i].Object;
         }
         // Made after the cards, so it is drawn over the one it surrounds.
@@ -116,11 +115,14 @@ public sealed class BowStorePage
         marker.OutlineColor = PageStyle.Marker;
         marker.CornerRadius = 20f;
         marker.RaycastTarget = false;
+        // Over the cards it explains.
+        StoreNotice notice = NoticeLine(p);
+        foreach (LoadCurrentBow card in bows) card.GetComponent<UiButton>()!.OnClick += () => notice.ExplainCard(card);
 
         UiButton unlock = PageStyle.Button(p, "UnlockRandom", PageStyle.Green, null, new Vector2(320f, 84f), new Vector2(-180f, -272f));
         PageStyle.Label(unlock.Transform, "Label", "UNLOCK RANDOM", new Vector2(290f, 40f), new Vector2(0f, 16f), 30f, bold: true);
         PageStyle.Icon(unlock.Transform, "Coin", PageIcons.Coin, new Vector2(28f, 28f), new Vector2(-40f, -20f));
-        PageStyle.Label(unlock.Transform, "Price", UnlockCost.ToString(), new Vector2(100f, 32f), new Vector2(16f, -20f), 26f, UiAlignment.MiddleLeft, color: PageStyle.Gold);
+        PageStyle.Label(unlock.Transform, "Price", UnlockCost.ToString(), new Vector2(100f, 32f), new Vector2(28f, -20f), 26f, UiAlignment.MiddleLeft, color: PageStyle.Gold);
 
         UiButton video = PageStyle.Button(p, "WatchVideo", PageStyle.Blue, null, new Vector2(320f, 84f), new Vector2(180f, -272f));
         UiImage videoIcon = PageStyle.Icon(video.Transform, "Video", PageIcons.Video, new Vector2(56f, 48f), new Vector2(-112f, 0f));
@@ -174,7 +176,8 @@ public sealed class BowStorePage
     private static StoreNotice NoticeLine(Transform panel)
     {
         UiImage back = UiFactory.CreateImage(panel, "Notice", new Color(0.1f, 0.05f, 0.02f, 0.9f));
-        back.Rect!.Centre(new Vector2(640f, 52f), new Vector2(0f, -205f));
+        // Over the middle of the cards, like a toast: it is gone again in a moment.
+        back.Rect!.Centre(new Vector2(660f, 60f), new Vector2(0f, 8f));
         back.CornerRadius = 16f;
         back.OutlineWidth = 2f;
         back.OutlineColor = PageStyle.Gold;
@@ -188,7 +191,7 @@ public sealed class BowStorePage
         return notice;
     }
 
-    private static LoadCurrentBow Card(Transform grid, int bow, Vector2 at, StoreNotice notice)
+    private static LoadCurrentBow Card(Transform grid, int bow, Vector2 at)
     {
         UiButton card = UiFactory.CreateButton(grid, "Bow" + bow, PageStyle.Card);
         UiImage face = card.TargetImage!;
@@ -199,7 +202,7 @@ public sealed class BowStorePage
         Transform c = card.Transform;
         bool gift = bow > LastStoreBow;
         PageStyle.Label(c, "Name", "BOW " + bow, new Vector2(116f, 26f), new Vector2(0f, 54f), 20f, bold: true);
-        PageStyle.Icon(c, "Picture", BowIcons.For(bow), new Vector2(88f, 88f), new Vector2(0f, 2f));
+        PageStyle.Icon(c, "Picture", BowIcons.For(bow), new Vector2(104f, 104f), new Vector2(0f, 1f));
         // A gift bow has no price: its lock says where it comes from.
         UiText? price = gift ? null : PageStyle.Label(c, "Price", "", new Vector2(90f, 26f), new Vector2(6f, -53f), 20f, bold: true, color: PageStyle.Gold);
 
@@ -218,7 +221,6 @@ public sealed class BowStorePage
         }
         LoadCurrentBow load = card.Object.AddComponent(new LoadCurrentBow { bowNum = bow, cost = UnlockCost, costTxt = price, lockImg = lockObj });
         card.OnClick += load.SelectBow;
-        card.OnClick += () => notice.ExplainCard(load);
         card.Object.AddComponent<ButtonPunchScale>();
         return load;
     }

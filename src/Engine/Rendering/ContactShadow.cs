@@ -17,7 +17,7 @@ public sealed class ContactShadow : Component
     public float Strength { get; set; } = 0.5f;
 
     /// <summary>How far above the object's position the patch lies, so it does not flicker into the ground.</summary>
-    public float Lift { get; set; } = 0.02f;
+    public float Lift { get; set; } = 0.05f;
 
     public bool Enabled { get; set; } = true;
 

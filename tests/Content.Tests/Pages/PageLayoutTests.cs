@@ -20,7 +20,8 @@ public class PageLayoutTests
         { 1366, 768 },
         { 1920, 1080 },
         { 2560, 1080 },
-        { 800, 450 }, // the smallest window
+        { 640, 450 }, // the smallest window
+        { 800, 450 },
         { 720, 1280 }, // portrait
     };
 

@@ -129,7 +129,7 @@ public class HudTests
     /// <summary>The aim point is light and dark at once, each part a few pixels thick, so it shows on any background.</summary>
     [Theory]
     [InlineData(1280, 720)]
-    [InlineData(800, 450)]
+    [InlineData(640, 450)]
     [InlineData(720, 1280)]
     public void TheAimPointShowsOnLightAndDarkBackgrounds(int width, int height)
     {
@@ -157,6 +157,8 @@ public class HudTests
     [InlineData(1024, 768)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
+    [InlineData(640, 450)]
+    [InlineData(720, 1280)]
     public void TheHudFitsAndReadsAtEveryWindowShape(int width, int height)
     {
         var (game, manager, controls) = Playing(width, height);

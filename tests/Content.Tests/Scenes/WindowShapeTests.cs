@@ -17,7 +17,8 @@ public class WindowShapeTests
 {
     public static TheoryData<int, int> Shapes => new()
     {
-        { 800, 450 }, // the smallest window the desktop allows
+        { 640, 450 }, // the smallest window the desktop allows
+        { 800, 450 },
         { 800, 600 },
         { 1280, 720 },
         { 1920, 1080 },
