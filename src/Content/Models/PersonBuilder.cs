@@ -40,7 +40,7 @@ public static partial class PersonBuilder
         var joints = new Transform[PersonPose.JointCount];
         SceneObject rig = Parts.Child(root, "Rig", Vector3.Zero);
         // Where the person stands: a soft shadow at the feet keeps them on the ground.
-        root.AddComponent(new ContactShadow { Size = new Vector2(0.9f, 0.9f), Strength = 0.55f, Lift = 0.05f });
+        root.AddComponent(new ContactShadow { Size = new Vector2(1.3f, 1.3f), Strength = 0.6f });
         SceneObject hips = Parts.Child(rig, "Hips", new Vector3(0f, HipHeight, 0f));
         SceneObject body = Parts.Child(hips, "Body", new Vector3(0f, WaistAboveHips, 0f));
         body.Tag = BodyTag;

@@ -72,7 +72,7 @@ internal sealed unsafe partial class SceneRenderer
         Rl.Rlgl.EnableDepthMask();
     }
 
-    /// <summary>A white disc whose alpha falls smoothly from full in the middle to nothing at the rim.</summary>
+    /// <summary>A white disc whose alpha is full in the middle and falls smoothly to nothing at the rim.</summary>
     private static Picture ShadowPicture()
     {
         const int size = 64;
@@ -82,7 +82,8 @@ internal sealed unsafe partial class SceneRenderer
             for (int x = 0; x < size; x++)
             {
                 float dx = ((x + 0.5f) / size * 2f) - 1f, dy = ((y + 0.5f) / size * 2f) - 1f;
-                float d = MathF.Min(1f, MathF.Sqrt((dx * dx) + (dy * dy)));
+                // Solid to a third of the radius, then a smooth fade to the rim.
+                float d = Math.Clamp((MathF.Sqrt((dx * dx) + (dy * dy)) - 0.35f) / 0.65f, 0f, 1f);
                 float a = 1f - (d * d * (3f - (2f * d)));
                 picture.SetPixel(x, y, 255, 255, 255, (byte)MathF.Round(255f * a));
             }
