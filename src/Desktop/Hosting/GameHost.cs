@@ -63,7 +63,8 @@ public sealed class GameHost : IDisposable
         World.Application.Network.Mode = options.Network;
         World.Current = World;
         Services = PlatformServices.Of(World);
-        Services.Knobs = knobs ?? new SimKnobs();
+        Services.Knobs = knobs ?? options.Sim;
+        SimulatedAdNetworks.Install(World, Services.Knobs);
         Log.Info($"{World.Application.ProductName} {World.Application.Version} starting ({(options.Headless ? "headless" : "window")}, seed {seed}, network {options.Network}, {Paths?.ToString() ?? "no data folder"})");
     }
 
