@@ -50,6 +50,9 @@ public sealed class GameHost : IDisposable
         World.Current = World;
         Services = PlatformServices.Of(World);
         Services.Knobs = knobs ?? new SimKnobs();
+        // The state folder holds the log folder; the analytics stand-in keeps what it "sent" beside it.
+        Services.Analytics = new SimulatedAnalytics(Log, Paths == null ? null : Path.GetDirectoryName(Paths.LogDirectory));
+        Services.Toasts = new SimulatedToasts(World);
         Log.Info($"{World.Application.ProductName} {World.Application.Version} starting ({(options.Headless ? "headless" : "window")}, seed {seed}, network {options.Network}, {Paths?.ToString() ?? "no data folder"})");
     }
 
