@@ -1,0 +1,96 @@
+using Orchard.Content.Tests.Scenes;
+using Orchard.Engine;
+using Orchard.Engine.UI;
+using Orchard.Framework;
+using Orchard.Platform.Simulated;
+
+namespace Orchard.Content.Tests.Framework;
+
+/// <summary>Toasts: one at a time for about two seconds of real time, queued, drawn over everything, never taking a touch.</summary>
+[Collection(WorldCollection.Name)]
+public sealed class ToastTests
+{
+    [Fact]
+    public void QueuedToastsFollowEachOtherOnRealTimeEvenWhenTheGameStandsStill()
+    {
+        using var run = new FrameworkRun();
+        run.World.Time.TimeScale = 0f;
+        WebViewController.instance!.ShowToastMsg("one");
+        WebViewController.instance.ShowToastMsg("two");
+        WebViewController.instance.ShowToastMsg("three");
+        ToastView view = run.Toasts.View!;
+
+        // (seconds since the first toast, the toast up then, or null between two)
+        (double At, string? Up)[] timeline =
+        [
+            (0.1, "one"), (1.9, "one"), (2.05, null), (2.25, "two"), (4.1, "two"), (4.22, null), (4.45, "three"), (6.3, "three"), (6.7, null),
+        ];
+        double now = 0;
+        foreach ((double at, string? up) in timeline)
+        {
+            run.StepSeconds(at - now);
+            now = at;
+            Assert.True(up == view.Current, $"at {at} s: expected {up ?? "nothing"}, saw {view.Current ?? "nothing"}");
+        }
+        Assert.Empty(view.Waiting);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.075f, 0.5f)]
+    [InlineData(0.15f, 1f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1.85f, 0.5f)]
+    [InlineData(2f, 0f)]
+    public void AToastFadesInAndOut(float age, float alpha) => Assert.Equal(alpha, ToastView.Envelope(age), 3);
+
+    [Fact]
+    public void AToastIsDrawnLastAboveEveryOverlayAndATapGoesThroughItToTheControlBelow()
+    {
+        using var run = new FrameworkRun();
+        // A full-screen overlay of a stand-in, with a button right where the toast appears.
+        Canvas overlay = UiFactory.CreateCanvas(run.World, "Overlay", sortOrder: 20000);
+        run.World.KeepAcrossLoads(overlay.Object);
+        UiButton below = UiFactory.CreateButton(overlay.Transform, "Below", Color.White);
+        below.TargetImage!.Rect!.AnchorTo(UiAlignment.BottomCenter, new System.Numerics.Vector2(1200f, 200f), new System.Numerics.Vector2(0f, 40f));
+        int taps = 0;
+        below.OnClick += () => taps++;
+
+        WebViewController.instance!.ShowToastMsg("Video not ready to display");
+        run.StepSeconds(0.5);
+        ToastView view = run.Toasts.View!;
+        List<UiDrawItem> items = run.DrawList();
+        Assert.Equal("Video not ready to display", items[^1].Text);
+        Assert.True(items.FindIndex(i => i.Source == below.TargetImage) < items.FindIndex(i => i.Text == "Video not ready to display"));
+
+        Assert.True(below.GetComponent<UiRect>()!.WindowRect.Contains(view.WindowRect.Center));
+        run.Host.Tap(view.WindowRect.Center);
+        Assert.Equal(1, taps);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    public void ALongToastWrapsInsideTheWindow(int width, int height)
+    {
+        using var run = new FrameworkRun(width, height);
+        const string text = "This is a rather long message that would not fit on one line of a narrow window at all";
+        WebViewController.instance!.ShowToastMsg(text);
+        run.Step();
+        Rect r = run.Toasts.View!.WindowRect;
+        Assert.True(r.XMin >= 0 && r.XMax <= width && r.YMin > 0 && r.YMax < height / 2f, $"toast at {r} in {width}x{height}");
+        Assert.True(r.Width > 200f);
+    }
+
+    [Fact]
+    public void ToastsOutliveASceneLoad()
+    {
+        using var run = new FrameworkRun();
+        WebViewController.instance!.ShowToastMsg("kept");
+        run.World.Scenes.Load("Menu");
+        run.StepSeconds(0.5);
+        Assert.Equal("kept", run.Toasts.View!.Current);
+        Assert.Same(run.Toasts.View, run.World.FindObjectOfType<ToastView>());
+    }
+}
