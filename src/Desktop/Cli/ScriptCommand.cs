@@ -68,7 +68,7 @@ public static class ScriptCommand
         private HostedGame(GameHost host) => _host = host;
 
         public World World => _host.World;
-        public SimKnobs Knobs => _host.Services.Knobs;
+        public SimKnobs Knobs => _host.Knobs;
         public double FrameTime => GameHost.HeadlessFrameTime;
 
         public static HostedGame Start(GameOptions options, SimKnobs knobs)

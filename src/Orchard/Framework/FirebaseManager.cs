@@ -23,7 +23,7 @@ public partial class FirebaseManager : Behaviour
     /// <summary>Starts the service's check; whatever it finds, collection is switched on when it completes.</summary>
     protected override void OnStart()
     {
-        _analytics = PlatformServices.Of(World).Analytics;
+        _analytics = World.Services.Get<IAnalytics>();
         if (_analytics is { } analytics)
         {
             // The check completes on the service's own thread; its continuation touches nothing of the game.

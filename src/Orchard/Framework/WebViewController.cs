@@ -17,7 +17,7 @@ public partial class WebViewController : Behaviour
     public void ShowToastMsg(string msg)
     {
         Log.Info("------- ShowToastMsg " + msg);
-        if (PlatformServices.Of(World).Toasts is { } toasts) toasts.Show(msg);
+        if (World.Services.Get<IToastService>() is { } toasts) toasts.Show(msg);
         else Log.Warning("------- No toast service: the message is only logged");
     }
 }

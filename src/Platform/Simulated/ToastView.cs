@@ -6,12 +6,12 @@ namespace Orchard.Platform.Simulated;
 
 /// <summary>
 /// Draws the toasts one at a time on its own canvas above everything: each fades in, stays, fades out, on real
-/// time (slow motion and a paused game do not stretch it). The whole canvas lets touches through.
+/// time as <see cref="SimulatedToasts"/> advances it. The whole canvas lets touches through.
 /// </summary>
 public sealed class ToastView : Behaviour
 {
-    /// <summary>Above the game's pages, the framework's pop-ups and the stand-ins' full-screen overlays.</summary>
-    public const int SortOrder = 30000;
+    /// <summary>Above the game's pages, the framework's pop-ups and the stand-ins' full-screen overlays (which stack up from <see cref="OverlayLayer.BaseSortOrder"/>).</summary>
+    public const int SortOrder = OverlayLayer.BaseSortOrder + 1_000_000;
 
     /// <summary>How long one toast is up, fades included.</summary>
     public const float ShowSeconds = 2f;
@@ -73,9 +73,10 @@ public sealed class ToastView : Behaviour
         if (Current == null && _gap <= 0f) Next();
     }
 
-    protected override void OnFrame()
+    /// <summary>Moves the toasts on by <paramref name="dt"/> real seconds.</summary>
+    public void Advance(float dt)
     {
-        float dt = Time.UnscaledDeltaTime;
+        if (_group == null) return;
         if (Current == null)
         {
             if (_gap > 0f && (_gap -= dt) <= 0f && _waiting.Count > 0) Next();

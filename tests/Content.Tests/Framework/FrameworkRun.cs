@@ -24,9 +24,8 @@ internal sealed class FrameworkRun : IDisposable
         if (welcomeGiven) World.Settings.SetString("IsGotWelcomeGift", "true");
         Analytics = new SimulatedAnalytics(World.Log, stateDirectory: null, session: "test");
         Toasts = new SimulatedToasts(World);
-        PlatformServices services = PlatformServices.Of(World);
-        services.Analytics = Analytics;
-        services.Toasts = Toasts;
+        World.Services.Set<IAnalytics>(Analytics);
+        World.Services.Set<IToastService>(Toasts);
         World.Scenes.Register("Start", scene =>
         {
             Root = FrameworkPopUps.Build(scene);

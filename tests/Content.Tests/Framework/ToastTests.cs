@@ -15,6 +15,8 @@ public sealed class ToastTests
     {
         using var run = new FrameworkRun();
         run.World.Time.TimeScale = 0f;
+        // An ad over the game: the application pause stops the scene's hooks, not the toasts.
+        run.World.Pause.Hold(this);
         WebViewController.instance!.ShowToastMsg("one");
         WebViewController.instance.ShowToastMsg("two");
         WebViewController.instance.ShowToastMsg("three");
@@ -23,7 +25,7 @@ public sealed class ToastTests
         // (seconds since the first toast, the toast up then, or null between two)
         (double At, string? Up)[] timeline =
         [
-            (0.1, "one"), (1.9, "one"), (2.05, null), (2.25, "two"), (4.1, "two"), (4.22, null), (4.45, "three"), (6.3, "three"), (6.7, null),
+            (0.1, "one"), (1.9, "one"), (2.05, null), (2.25, "two"), (4.1, "two"), (4.22, null), (4.45, "three"), (6.2, "three"), (6.6, null),
         ];
         double now = 0;
         foreach ((double at, string? up) in timeline)
