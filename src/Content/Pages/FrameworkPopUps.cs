@@ -18,9 +18,6 @@ public static class FrameworkPopUps
     /// <summary>Above the game's HUD and pages, below the framework's loading overlay and the stand-ins' full-screen pages.</summary>
     public const int SortOrder = 50;
 
-    /// <summary>Deployment settings of the welcome page's two links.</summary>
-    public const string PrivacyPolicyUrl = "https://orchard-archer.example/privacy";
-    public const string TermsOfUseUrl = "https://orchard-archer.example/terms";
 
     public static readonly Vector2 CoinsPanelSize = new(620f, 440f);
     public static readonly Vector2 WelcomePanelSize = new(640f, 560f);
@@ -37,7 +34,7 @@ public static class FrameworkPopUps
         root.AddComponent<FirebaseManager>();
         root.AddComponent<WebViewController>();
         BuildCoinsAdded(root.Transform);
-        BuildWelcomeGift(root.Transform);
+        BuildWelcomeGift(root.Transform, DeploymentSettings.Of(scene.World)?.Social);
         return root;
     }
 
@@ -70,7 +67,8 @@ public static class FrameworkPopUps
         watch.OnClick += popUp.WatchVideoClick;
     }
 
-    private static void BuildWelcomeGift(Transform parent)
+    // Without the deployment's policy pages the two links open nothing.
+    private static void BuildWelcomeGift(Transform parent, SocialLinks? links)
     {
         UiRect page = UiFactory.CreateRect(parent, "WelcomeGiftPage").Stretch();
         PageStyle.Dim(page.Transform);
@@ -106,8 +104,8 @@ public static class FrameworkPopUps
             ClaimBtn = claim.Object,
             Desc = desc,
             RewardTxt = reward,
-            PrivacyPolicyUrl = PrivacyPolicyUrl,
-            TermsOfUseUrl = TermsOfUseUrl,
+            PrivacyPolicyUrl = links?.PrivacyPolicy ?? "",
+            TermsOfUseUrl = links?.TermsOfUse ?? "",
         });
         claim.OnClick += gift.claimBtnClick;
         close.OnClick += gift.Close;

@@ -25,7 +25,7 @@ public sealed class ToastView : Behaviour
     private const float FontSize = 26f;
     private const float PadX = 30f;
     private const float PadY = 14f;
-    private const float BottomMargin = 96f;
+    private const float BottomMargin = 56f;
     private const float MaxWidth = 880f;
 
     private readonly Queue<string> _waiting = new();
@@ -55,7 +55,7 @@ public sealed class ToastView : Behaviour
         Object.AddComponent(new Canvas { SortOrder = SortOrder });
         _group = Object.AddComponent(new CanvasGroup { BlocksTouches = false, Interactable = false, Alpha = 0f });
 
-        _pill = UiFactory.CreateImage(Object.Transform, "Toast", new Color(0.1f, 0.1f, 0.1f, 0.86f));
+        _pill = UiFactory.CreateImage(Object.Transform, "Toast", new Color(0.09f, 0.09f, 0.09f, 0.9f));
         _pill.RaycastTarget = false;
         _pill.OutlineWidth = 1.5f;
         _pill.OutlineColor = new Color(1f, 1f, 1f, 0.18f);

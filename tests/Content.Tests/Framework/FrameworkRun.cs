@@ -26,6 +26,7 @@ internal sealed class FrameworkRun : IDisposable
         Toasts = new SimulatedToasts(World);
         World.Services.Set<IAnalytics>(Analytics);
         World.Services.Set<IToastService>(Toasts);
+        DeploymentSettings.Use(World, DeploymentSettings.Load(ContentRoot.DeploymentFile));
         World.Scenes.Register("Start", scene =>
         {
             Root = FrameworkPopUps.Build(scene);

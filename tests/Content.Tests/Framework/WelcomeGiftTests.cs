@@ -58,11 +58,12 @@ public sealed class WelcomeGiftTests
         using var run = new FrameworkRun();
         var links = new Links();
         run.World.Application.LinkOpener = links;
+        SocialLinks shipped = DeploymentSettings.Load(Orchard.Content.ContentRoot.DeploymentFile).Social;
         run.Welcome.Open();
         run.StepSeconds(0.5);
         run.Tap(run.Find<UiButton>("WelcomeGiftPage/PopUp/PrivacyPolicy"));
         run.Tap(run.Find<UiButton>("WelcomeGiftPage/PopUp/TermsOfUse"));
-        Assert.Equal(["https://orchard-archer.example/privacy", "https://orchard-archer.example/terms"], links.Opened);
+        Assert.Equal([shipped.PrivacyPolicy, shipped.TermsOfUse], links.Opened);
         Assert.False(run.World.Application.QuitRequested);
         run.Tap(run.Find<UiButton>("WelcomeGiftPage/PopUp/Quit"));
         Assert.True(run.World.Application.QuitRequested);
