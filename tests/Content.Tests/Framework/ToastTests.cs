@@ -46,28 +46,41 @@ public sealed class ToastTests
     [InlineData(2f, 0f)]
     public void AToastFadesInAndOut(float age, float alpha) => Assert.Equal(alpha, ToastView.Envelope(age), 3);
 
+    /// <summary>A full-screen page of an outside service, pausing the game, with a wide button where toasts appear.</summary>
+    private sealed class AdPage() : OverlayPage("TestAd")
+    {
+        public UiButton? Below { get; private set; }
+        public int Taps { get; private set; }
+
+        protected override void Build()
+        {
+            UiImage back = UiFactory.CreateImage(Backdrop!.Transform, "Shade", new Color(0f, 0f, 0f, 0.9f));
+            back.Rect!.Stretch();
+            Below = UiFactory.CreateButton(Root!.Transform, "Below", Color.White);
+            Below.TargetImage!.Rect!.AnchorTo(UiAlignment.BottomCenter, new System.Numerics.Vector2(1200f, 200f), new System.Numerics.Vector2(0f, 10f));
+            Below.OnClick += () => Taps++;
+        }
+    }
+
     [Fact]
-    public void AToastIsDrawnLastAboveEveryOverlayAndATapGoesThroughItToTheControlBelow()
+    public void AToastIsDrawnLastAboveAnAdOverlayAndATapGoesThroughItToTheOverlayBelow()
     {
         using var run = new FrameworkRun();
-        // A full-screen overlay of a stand-in, with a button right where the toast appears.
-        Canvas overlay = UiFactory.CreateCanvas(run.World, "Overlay", sortOrder: 20000);
-        run.World.KeepAcrossLoads(overlay.Object);
-        UiButton below = UiFactory.CreateButton(overlay.Transform, "Below", Color.White);
-        below.TargetImage!.Rect!.AnchorTo(UiAlignment.BottomCenter, new System.Numerics.Vector2(1200f, 200f), new System.Numerics.Vector2(0f, 40f));
-        int taps = 0;
-        below.OnClick += () => taps++;
+        var ad = new AdPage();
+        run.World.Overlays.Open(ad);
+        Assert.True(run.World.Pause.IsPaused);
 
         WebViewController.instance!.ShowToastMsg("Video not ready to display");
         run.StepSeconds(0.5);
         ToastView view = run.Toasts.View!;
+        Assert.Equal(1f, view.Alpha);
         List<UiDrawItem> items = run.DrawList();
         Assert.Equal("Video not ready to display", items[^1].Text);
-        Assert.True(items.FindIndex(i => i.Source == below.TargetImage) < items.FindIndex(i => i.Text == "Video not ready to display"));
+        Assert.True(items.FindIndex(i => i.Source == ad.Below!.TargetImage) < items.FindIndex(i => i.Text == "Video not ready to display"));
 
-        Assert.True(below.GetComponent<UiRect>()!.WindowRect.Contains(view.WindowRect.Center));
+        Assert.True(ad.Below!.GetComponent<UiRect>()!.WindowRect.Contains(view.WindowRect.Center));
         run.Host.Tap(view.WindowRect.Center);
-        Assert.Equal(1, taps);
+        Assert.Equal(1, ad.Taps);
     }
 
     [Theory]
