@@ -57,7 +57,7 @@ public partial class FirebaseManager : Behaviour
     /// <paramref name="isoCurrencyCode"/>: the price in hundredths (exact decimal, fraction dropped: 1.99 gives 199),
     /// the currency and the product's identifier as the transaction id.
     /// </summary>
-    public void PurchaseSucceess(decimal localizedPrice, string isoCurrencyCode, string productId)
+    public void LogPurchaseEvent(decimal localizedPrice, string isoCurrencyCode, string productId)
     {
         if (_analytics is not { } analytics) return;
         if (PurchaseParameters(analytics, localizedPrice, isoCurrencyCode, productId) is { } parameters)

@@ -65,6 +65,16 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void ASaleGoesOutAsTheServicesPurchaseEventWithItsThreeParameters()
+    {
+        using var run = new FrameworkRun();
+        Assert.True(SpinWait.SpinUntil(() => run.Analytics.CollectionEnabled, TimeSpan.FromSeconds(5)), "collection was never switched on");
+        FirebaseManager.instance!.LogPurchaseEvent(1.99m, "EUR", "com.orchard.archer.unlocklevels");
+        string line = Assert.Single(run.Host.LogLines, l => l.Message.StartsWith("------- Analytics event ", StringComparison.Ordinal)).Message;
+        Assert.StartsWith("""------- Analytics event {"name":"purchase","parameters":{"value":199,"currency":"EUR","transaction_id":"com.orchard.archer.unlocklevels"},""", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AnEventLineHoldsNameParametersTimeAndSessionInTheFileAndTheLog()
     {
         (SimulatedAnalytics analytics, MemoryLogSink log) = Service();
