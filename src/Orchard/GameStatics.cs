@@ -28,5 +28,9 @@ public static class GameStatics
         FirebaseManager.instance = null;
         FacebookController.instance = null;
         CoinsAddedPopUp.instance = null;
+        CallbacksController.instance = null;
+        WelcomeGiftPage.instance = null;
+        WebViewController.instance = null;
+        InAppController.instance = null;
     }
 }

@@ -129,6 +129,7 @@ public sealed class ScriptRunner
     {
         SceneObject? target = null;
         string? problem = null;
+        Rect? before = null;
         bool ready = Until(() =>
         {
             (target, problem) = Find(s.Path);
@@ -149,6 +150,21 @@ public sealed class ScriptRunner
             if (r.Width < 1f || r.Height < 1f)
             {
                 problem = $"'{s.Path}' has no size on the screen";
+                return false;
+            }
+            // A finger on a control that is still sliding in would come up somewhere else.
+            bool still = before == r;
+            before = r;
+            if (!still)
+            {
+                problem = $"'{s.Path}' keeps moving";
+                return false;
+            }
+            // A control covered by a page above it is not there to be tapped yet.
+            SceneObject? hit = Game.World.Ui.Raycast(r.Center);
+            if (hit == null || !IsUnder(hit, target))
+            {
+                problem = hit == null ? $"'{s.Path}' is off the screen" : $"'{s.Path}' is covered by '{FullPath(hit)}'";
                 return false;
             }
             return true;
@@ -289,6 +305,15 @@ public sealed class ScriptRunner
         // A shown object wins over hidden ones of the same path.
         if (includeInactive && matches.Count(m => m.ActiveInHierarchy) == 1) return (matches.Single(m => m.ActiveInHierarchy), null);
         return (null, $"'{path}' names {matches.Count} objects: {string.Join(", ", matches.Take(4).Select(FullPath))}");
+    }
+
+    private static bool IsUnder(SceneObject obj, SceneObject ancestor)
+    {
+        for (Transform? t = obj.Transform; t != null; t = t.Parent)
+        {
+            if (t.Object == ancestor) return true;
+        }
+        return false;
     }
 
     private static bool EndsWith(SceneObject obj, string[] names)

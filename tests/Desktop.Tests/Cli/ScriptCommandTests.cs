@@ -47,7 +47,7 @@ public sealed class ScriptCommandTests : IDisposable
     [Fact]
     public void AFailedExpectationStopsTheRunWithItsLineAndExitsOne()
     {
-        string path = Write("expect shown MenuPage within 20\nexpect key totalMoney 5 within 0.5\ntap MenuPage/Panel/Bows\n");
+        string path = Write("expect key totalMoney missing\nexpect key totalMoney 5 within 0.5\ntap MenuPage/Panel/Bows\n");
         (int code, string output, _) = Run(path);
         Assert.Equal(ExitCodes.Failure, code);
         Assert.Contains($"FAILED {path}:2: key 'totalMoney' should hold 5, but it does not exist", output, StringComparison.Ordinal);
