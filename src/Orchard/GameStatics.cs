@@ -28,5 +28,10 @@ public static class GameStatics
         FirebaseManager.instance = null;
         FacebookController.instance = null;
         CoinsAddedPopUp.instance = null;
+        WebViewController.instance = null;
+        LCMoreGames.instance = null;
+        MenuAdPage.instance = null;
+        ExitPopUp.instance = null;
+        WelcomeGiftPage.instance = null;
     }
 }
