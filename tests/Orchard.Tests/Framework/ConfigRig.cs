@@ -34,7 +34,7 @@ internal sealed class ConfigRig : IDisposable
         {
             SceneObject fw = scene.CreateObject("Framework");
             world.KeepAcrossLoads(fw);
-            Web = fw.AddComponent<WebViewController>();
+            Web = BuildWeb(fw);
             List = BuildList(fw);
             Page = BuildMenuPage(fw);
             Exit = BuildExit(fw);
@@ -48,6 +48,10 @@ internal sealed class ConfigRig : IDisposable
             }
         });
         world.Scenes.Register("Menu", scene => scene.CreateObject("MenuThings"));
+        world.Scenes.SceneLoaded += (scene, _) =>
+        {
+            if (scene.BuildIndex == 1) MenuArrivals.Add(world.Time.TimeAsDouble);
+        };
         world.Scenes.Load(0);
         Host.Step();
     }
@@ -61,6 +65,9 @@ internal sealed class ConfigRig : IDisposable
     public ExitPopUp Exit { get; private set; } = null!;
     public WebViewController Web { get; private set; } = null!;
     public RecordingLinks Links { get; } = new();
+
+    /// <summary>The game times at which the menu scene was loaded.</summary>
+    public List<double> MenuArrivals { get; } = new();
 
     public bool MenuLoaded => World.Scenes.ActiveScene.BuildIndex == 1;
 
@@ -80,6 +87,19 @@ internal sealed class ConfigRig : IDisposable
     }
 
     public bool Logged(string fragment) => Host.LogSink.Contains(fragment);
+
+    private static WebViewController BuildWeb(SceneObject fw)
+    {
+        var web = new WebViewController { MoreGamesView = fw.CreateChild("MoreGamesView"), ExitView = fw.CreateChild("ExitView") };
+        for (int i = 0; i < 3; i++)
+        {
+            web.MoreGamesTiles.Add(web.MoreGamesView.CreateChild("Tile" + i).AddComponent<UiImage>());
+            web.ExitTiles.Add(web.ExitView.CreateChild("Tile" + i).AddComponent<UiImage>());
+        }
+        web.MoreGamesView.SetActive(false);
+        web.ExitView.SetActive(false);
+        return fw.AddComponent(web);
+    }
 
     private static LCMoreGames BuildList(SceneObject fw)
     {
