@@ -1,4 +1,5 @@
 using Orchard.Engine;
+using Orchard.Framework;
 using Orchard.Progress;
 
 namespace Orchard.Content.Pages;
@@ -31,6 +32,17 @@ public static class FrontEndScenes
         SceneObject fullScreen = scene.CreateObject("FullScreen");
         fullScreen.AddComponent<KeepAcrossLoads>();
         fullScreen.AddComponent<FullScreenController>();
+        if (DeploymentSettings.Of(scene.World) is { } deployment) BuildFramework(scene, deployment);
         scene.CreateObject("StartUp").AddComponent<StartUpLoader>();
+    }
+
+    /// <summary>The framework's object of the whole run: the ad manager with the configuration reader and its pages.</summary>
+    private static void BuildFramework(Scene scene, DeploymentSettings deployment)
+    {
+        SceneObject framework = scene.CreateObject("AdManager");
+        framework.AddComponent<KeepAcrossLoads>();
+        AdManager ad = framework.AddComponent<AdManager>();
+        ConfigPages.Configure(ad, deployment);
+        ConfigPages.AddTo(framework);
     }
 }

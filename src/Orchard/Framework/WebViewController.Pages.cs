@@ -33,6 +33,9 @@ public partial class WebViewController
     /// <summary>Which page a tile tap came from is irrelevant: both show the same list.</summary>
     public bool IsPageShowing => (MoreGamesView?.ActiveInHierarchy ?? false) || (ExitView?.ActiveInHierarchy ?? false);
 
+    /// <summary>The exit page can be shown: the configuration gave its link and at least one picture is in place.</summary>
+    public bool HasExitPage => _exitPage.Length > 0 && ExitView != null && EntryOfTile(0) >= 0;
+
     /// <summary>Readies both pages from the configuration's links; the argument is not used.</summary>
     public static void LoadDummyUrls(string? url)
     {
