@@ -1,5 +1,4 @@
 using Orchard.Engine;
-using Orchard.Framework;
 using Orchard.Progress;
 
 namespace Orchard.Content.Pages;
@@ -36,17 +35,6 @@ public static class FrontEndScenes
         SceneObject fullScreen = scene.CreateObject("FullScreen");
         fullScreen.AddComponent<KeepAcrossLoads>();
         fullScreen.AddComponent<FullScreenController>();
-        if (DeploymentSettings.Of(scene.World) is { } deployment) BuildFramework(scene, deployment);
         scene.CreateObject("StartUp").AddComponent<StartUpLoader>();
-    }
-
-    /// <summary>The framework's object of the whole run: the ad manager with the configuration reader and its pages.</summary>
-    private static void BuildFramework(Scene scene, DeploymentSettings deployment)
-    {
-        SceneObject framework = scene.CreateObject("AdManager");
-        framework.AddComponent<KeepAcrossLoads>();
-        AdManager ad = framework.AddComponent<AdManager>();
-        ConfigPages.Configure(ad, deployment);
-        ConfigPages.AddTo(framework);
     }
 }
