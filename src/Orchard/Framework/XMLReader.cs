@@ -143,6 +143,7 @@ public partial class XMLReader : Behaviour
             ad.ShareUrl = rows.Text("urlFB");
             rows.Element("AdIn");
             rows.Array("pages", ad.AdInPages);
+            Log.Info($"---------- read: rotation {string.Join('_', ad.RotationAdsList)}, video rotation {string.Join('_', ad.RotationVideoAdsList)}, {ad.AdDelay} s between interstitials, pages {string.Join('_', ad.AdInPages)}");
         }
         catch (StopReading stop)
         {
