@@ -42,10 +42,12 @@ public partial class ExitPopUp : Behaviour
         if (!Input.GetKeyDown(Key.Back)) return;
         if (WebViewController.instance is { IsPageShowing: true } pages)
         {
+            Input.ConsumeKeyDown(Key.Back);
             pages.PageBack();
             return;
         }
         if (!BackKeyIsOurs()) return;
+        Input.ConsumeKeyDown(Key.Back);
         BackKey();
     }
 
