@@ -13,6 +13,7 @@ public class ConfigPicturesTests
         server.Common(common);
         server.MenuAd(menuAd ?? MenuAd(""));
         foreach (string name in new[] { "a.png", "b.png", "c.png", "d.png", "menu.png" }) server.Serve(name, ConfigServer.Picture((byte)name[0]));
+        server.Serve("huge.png", TestPictures.PngClaiming(60_000, 60_000));
         var rig = new ConfigRig(server.Folder, textLimits: ConfigRig.QuickText);
         rig.Settle();
         await Task.CompletedTask;
@@ -28,6 +29,8 @@ public class ConfigPicturesTests
         { "mgImgLink1=\"a.png\"", ["a.png"], [], "a", 1 },
         // A failed download leaves its slot empty and the chain goes on.
         { "mgImgLink1=\"a.png\" mgImgLink2=\"gone.png\" mgImgLink3=\"c.png\" mgLinkto1=\"https://t/1\" mgLinkto2=\"https://t/2\" mgLinkto3=\"https://t/3\"", ["a.png", "gone.png", "c.png"], ["https://t/1", "https://t/2", "https://t/3"], "axc", 3 },
+        // A picture larger than the cap is refused from its header, before anything is decoded.
+        { "mgImgLink1=\"huge.png\" mgImgLink2=\"b.png\" mgLinkto1=\"https://t/1\" mgLinkto2=\"https://t/2\"", ["huge.png", "b.png"], ["https://t/1", "https://t/2"], "xb", 2 },
         // A remote configuration may not point at local files; the text file is not a picture.
         { "mgImgLink1=\"file:///etc/hostname\" mgImgLink2=\"allcomman.xml\" mgLinkto1=\"https://t/1\" mgLinkto2=\"https://t/2\"", ["file:///etc/hostname", "allcomman.xml"], ["https://t/1", "https://t/2"], "xx", 2 },
     };
