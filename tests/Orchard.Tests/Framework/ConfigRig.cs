@@ -30,6 +30,8 @@ internal sealed class ConfigRig : IDisposable
         world.Application.Network.Mode = network;
         world.Application.Identifier = App;
         world.Application.LinkOpener = Links;
+        // A later launch: the welcome gift was given, so the start-up goes straight on to the menu.
+        world.Settings.SetString("IsGotWelcomeGift", "true");
         world.Scenes.Register("Start", scene =>
         {
             SceneObject fw = scene.CreateObject("Framework");
