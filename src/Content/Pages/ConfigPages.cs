@@ -145,7 +145,7 @@ public static class ConfigPages
         UiButton yes = PageStyle.Button(p, "YesBtn", PageStyle.Red, "YES", new Vector2(200f, 76f), new Vector2(-120f, -60f), 32f);
         UiButton no = PageStyle.Button(p, "NoBtn", PageStyle.Green, "NO", new Vector2(200f, 76f), new Vector2(120f, -60f), 32f);
         UiButton games = PageStyle.Button(p, "OurGames", PageStyle.Blue, "OUR OTHER GAMES", new Vector2(300f, 52f), new Vector2(0f, -145f), 22f);
-        games.Object.AddComponent(new ShownWhen { Condition = () => WebViewController.instance?.HasExitPage ?? false });
+        body.Object.AddComponent(new ShownWhen { Target = games.Object, Condition = () => WebViewController.instance?.HasExitPage ?? false });
         ExitPopUp exit = root.AddComponent(new ExitPopUp { ExitInNoNet = panel.Object, PopUp = body.Object, YesBtn = yes.Object, NoBtn = no.Object });
         yes.OnClick += exit.YesClick;
         no.OnClick += exit.NoClick;
@@ -176,15 +176,19 @@ internal sealed class AspectDock : Behaviour
     }
 }
 
-/// <summary>Shows its object's graphics and takes touches only while a condition holds.</summary>
+/// <summary>Keeps <see cref="Target"/> switched on only while a condition holds, checked every frame.</summary>
 internal sealed class ShownWhen : Behaviour
 {
+    public SceneObject? Target;
     public Func<bool> Condition = static () => true;
 
-    protected override void OnLateFrame()
+    protected override void OnActivate() => Apply();
+
+    protected override void OnFrame() => Apply();
+
+    private void Apply()
     {
         bool shown = Condition();
-        Transform t = Object.Transform;
-        t.LocalScale = shown ? Vector3.One : Vector3.Zero;
+        if (Target != null && Target.ActiveSelf != shown) Target.SetActive(shown);
     }
 }
