@@ -106,13 +106,13 @@ public sealed class GameCommandLine
         Root = new RootCommand("Orchard Archer: shoot the apples off people's heads, without hitting the people.");
         foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _configUrl, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _framework, _logConsole, _sim])
             Root.Options.Add(o);
-        SimHelp.ListKnobsIn(Root);
         Root.Validators.Add(Validate);
         // Without a width the help is laid out for an endless line; keep it to a terminal's.
         foreach (Option o in Root.Options)
         {
             if (o is HelpOption help) help.Action = new HelpAction { MaxWidth = HelpWidth() };
         }
+        SimHelp.ListKnobsIn(Root);
         Root.SetAction(parse => runGame(ReadOptions(parse)));
         Subcommands.AddTo(this);
     }
