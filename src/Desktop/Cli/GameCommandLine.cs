@@ -80,7 +80,7 @@ public sealed class GameCommandLine
 
     private readonly Option<string> _framework = new("--framework")
     {
-        Description = "off runs the bare game without the services framework (its start-up, pages and stand-ins), as the level tools and benchmarks need it.",
+        Description = "off runs the bare game: a start scene without the services framework's objects, start-up and pages, as the level tools and benchmarks need it.",
         HelpName = "on|off",
         DefaultValueFactory = _ => "on",
         Recursive = true,

@@ -25,48 +25,51 @@ public static class SimHelp
         }
     }
 
-    /// <summary>Breaks <paramref name="text"/> at spaces into lines of at most <paramref name="width"/> characters.</summary>
-    private static IEnumerable<string> Wrap(string text, int width)
+    private sealed class KnobsHelp : SynchronousCommandLineAction
     {
-        var line = new System.Text.StringBuilder();
-        foreach (string word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (line.Length > 0 && line.Length + 1 + word.Length > width)
-            {
-                yield return line.ToString();
-                line.Clear();
-            }
-            if (line.Length > 0) line.Append(' ');
-            line.Append(word);
-        }
-        if (line.Length > 0) yield return line.ToString();
-    }
+        private readonly HelpAction _inner;
 
-    private sealed class KnobsHelp(HelpAction inner) : SynchronousCommandLineAction
-    {
-        /// <summary>As the help itself: asking for help is never a usage error.</summary>
+        // Like the help it wraps, asking for help is not an error, whatever else the line lacks.
+        public KnobsHelp(HelpAction inner) => _inner = inner;
+
         public override bool ClearsParseErrors => true;
 
         public override int Invoke(ParseResult parseResult)
         {
-            int code = inner.Invoke(parseResult);
+            int code = _inner.Invoke(parseResult);
             TextWriter output = parseResult.InvocationConfiguration.Output;
             output.WriteLine("Simulation knobs (--sim KEY=VALUE; the value after the key is the default):");
             IReadOnlyList<SimKnobs.KnobInfo> knobs = DeclaredKnobs().Declared;
             int width = knobs.Max(k => k.Key.Length + k.Default.Length) + 5;
-            int room = Math.Max(30, GameCommandLine.HelpWidth() - width - 2);
+            int columns = GameCommandLine.HelpWidth();
             foreach (SimKnobs.KnobInfo k in knobs)
             {
                 string key = k.Default.Length > 0 ? $"{k.Key} ({k.Default})" : k.Key;
-                string lead = $"  {key.PadRight(width)}";
-                foreach (string line in Wrap(k.Description, room))
-                {
-                    output.WriteLine(lead + line);
-                    lead = new string(' ', width + 2);
-                }
+                WriteWrapped(output, $"  {key.PadRight(width)}", k.Description, columns);
             }
             output.WriteLine();
             return code;
+        }
+
+        /// <summary>Writes <paramref name="text"/> after <paramref name="lead"/>, wrapped at word breaks to <paramref name="columns"/>.</summary>
+        private static void WriteWrapped(TextWriter output, string lead, string text, int columns)
+        {
+            string indent = new(' ', lead.Length);
+            int room = Math.Max(20, columns - lead.Length);
+            string line = lead;
+            int used = 0;
+            foreach (string word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (used > 0 && used + 1 + word.Length > room)
+                {
+                    output.WriteLine(line);
+                    line = indent;
+                    used = 0;
+                }
+                line += used > 0 ? " " + word : word;
+                used += (used > 0 ? 1 : 0) + word.Length;
+            }
+            output.WriteLine(line);
         }
     }
 }

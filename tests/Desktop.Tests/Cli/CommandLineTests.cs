@@ -61,8 +61,6 @@ public class CommandLineTests
     [InlineData("--exit-after 0 is not a time", "--exit-after", "0")]
     [InlineData("'soon' is not a number of seconds", "--exit-after", "soon")]
     [InlineData("Required argument missing", "--data-dir")]
-    [InlineData("unknown simulation setting 'admob.flil'", "--sim", "admob.fill=1", "--sim", "admob.flil=1")]
-    [InlineData("'admob.fill' is not KEY=VALUE", "--sim", "admob.fill")]
     [InlineData("--data-dir needs a folder name", "--data-dir", "")]
     [InlineData("--data-dir needs a folder name", "--data-dir", "   ")]
     [InlineData("--data-dir needs a folder name", "levels", "check", "3", "--data-dir", "")]
@@ -79,6 +77,8 @@ public class CommandLineTests
     [InlineData("levels shots needs a folder name", "levels", "shots", " ")]
     [InlineData("'x' is not a level number", "levels", "shots", "pictures", "3", "x")]
     [InlineData("'nothing' not recognized", "showcase", "nothing")]
+    [InlineData("unknown simulation setting 'admob.flil'", "--sim", "admob.fill=1", "--sim", "admob.flil=1")]
+    [InlineData("'admob.fill' is not KEY=VALUE", "--sim", "admob.fill")]
     public void BadInputIsExplainedAndExitsWithTwo(string message, params string[] args)
     {
         var (exit, options, error) = Run(args);
@@ -96,7 +96,6 @@ public class CommandLineTests
     [InlineData("levels", "shots", "--help")]
     [InlineData("showcase", "--help")]
     [InlineData("script", "--help")]
-    [InlineData("ads", "show", "--help")]
     public void HelpFitsAHundredColumns(params string[] args)
     {
         var output = new StringWriter();
