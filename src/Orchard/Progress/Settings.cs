@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orchard.Engine;
 using Orchard.Engine.Storage;
 using Orchard.Engine.Tweens;
@@ -45,12 +46,31 @@ public class Settings : Behaviour
         ShowSwitch(musicOnImg, musicOffImg, GameData.GetMusicKey() == 1);
     }
 
+    /// <summary>The panel's own place (local to its parent), taken before its first slide.</summary>
+    private Vector3? _pageHome;
+
     /// <summary>Slides the panel in from 500 units left of the page.</summary>
     public void ShowSettings()
     {
         if (page == null) return;
+        // A slide cut short (the page closed during its delay or mid-slide) leaves the panel where it
+        // was; the next slide must still end in the panel's own place, not there.
+        PutPageHome();
         float from = Transform.Position.X - 500f;
-        Tween.MoveFrom(page, TweenTarget.Axes(x: from), 0.5f, EaseType.EaseOutElastic, delay: 0.1f);
+        // Opened over the paused game, where game time stands still: a delayed tween would never start, so the
+        // panel slides in real time, at once.
+        bool stopped = Time.TimeScale == 0f;
+        Tween.MoveFrom(page, TweenTarget.Axes(x: from), 0.5f, EaseType.EaseOutElastic, delay: stopped ? 0f : 0.1f, ignoreTimeScale: stopped);
+    }
+
+    protected override void OnDeactivate() => PutPageHome();
+
+    private void PutPageHome()
+    {
+        if (page == null) return;
+        _pageHome ??= page.Transform.LocalPosition;
+        Tween.Stop(page);
+        page.Transform.LocalPosition = _pageHome.Value;
     }
 
     public void CloseSettings()
