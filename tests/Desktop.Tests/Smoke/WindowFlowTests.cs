@@ -5,17 +5,19 @@ namespace Orchard.Desktop.Tests.Smoke;
 /// paused, its settings opened and closed, resumed, paused again and left for the menu; then a level whose arrows are
 /// all shot into the sky, through the continue offer and "No thanks" to the failed page.
 /// </summary>
+[Collection(WindowFlowRun.Name)]
 public class WindowFlowTests
 {
     /// <summary>
-    /// The player's moves, at window positions of the 1280 × 720 layout scaled to the window. Every wait is for a line
+    /// The player's moves, at window positions of the 1280 × 720 layout scaled to the window, on the bare game (no
+    /// framework pages over the menu). Every wait is for a line
     /// of the game's log, so a slow virtual display only makes the run longer.
     /// </summary>
     private const string Script = """
         set -u
         DOTNET=$1; DLL=$2; DATA=$3; W=$4; H=$5
         export HOME=$DATA/home; mkdir -p "$HOME"
-        "$DOTNET" "$DLL" --data-dir "$DATA" --windowed --size ${W}x${H} --exit-after 240 > "$DATA/out.txt" 2>&1 &
+        "$DOTNET" "$DLL" --data-dir "$DATA" --framework off --windowed --size ${W}x${H} --exit-after 240 > "$DATA/out.txt" 2>&1 &
         GAME=$!
         trap 'kill $GAME 2>/dev/null; wait $GAME 2>/dev/null' EXIT
         count() { cat "$DATA"/logs/* 2>/dev/null | grep -c -- "$1"; }
@@ -76,4 +78,11 @@ public class WindowFlowTests
         Assert.Equal(2, pictures.Length);
         foreach (string picture in pictures) PictureChecks.AssertLooksDrawn(picture);
     }
+}
+
+/// <summary>The flow test keeps a virtual display and the game busy for a minute or more: it runs alone, after the others.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowFlowRun
+{
+    public const string Name = "window flow";
 }
