@@ -5,6 +5,7 @@ using StbImageSharp;
 namespace Orchard.Desktop.Tests.Smoke;
 
 /// <summary>The graphics setting shows in the picture: the menu's orchard on high quality stands on soft shadows that low quality leaves out.</summary>
+[Collection(VirtualDisplays.Name)]
 public class GraphicsQualityTests
 {
     private static byte[] MenuPicture(TempDataDir data, int? quality)

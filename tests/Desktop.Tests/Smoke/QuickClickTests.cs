@@ -6,6 +6,7 @@ namespace Orchard.Desktop.Tests.Smoke;
 /// A click whose press and release reach the window together, as a touchpad's tap-to-click or a synthetic click
 /// sends them, is a click: the game runs on a virtual display of its own and xdotool taps the menu's play button.
 /// </summary>
+[Collection(VirtualDisplays.Name)]
 public class QuickClickTests
 {
     [Fact]
