@@ -12,13 +12,16 @@ public static class FrontEndScenes
     public const string StartScene = "Start";
     public const string LoadingScene = "Loading";
 
-    /// <summary>Registers the start and loading scenes as the first two of <paramref name="world"/>'s scene list.</summary>
+    /// <summary>
+    /// Registers the start and loading scenes as the first two of <paramref name="world"/>'s scene list; the start
+    /// scene carries the services framework's persistent objects unless <paramref name="framework"/> is false.
+    /// </summary>
     /// <exception cref="InvalidOperationException">Scenes are registered already, so these would not get build indices 0 and 1.</exception>
-    public static void Register(World world)
+    public static void Register(World world, bool framework = true)
     {
         if (world.Scenes.SceneCountInBuildSettings != 0)
             throw new InvalidOperationException($"The start and loading scenes must be registered first; {world.Scenes.SceneCountInBuildSettings} scenes are registered already.");
-        world.Scenes.Register(StartScene, BuildStart);
+        world.Scenes.Register(StartScene, scene => BuildStart(scene, framework));
         world.Scenes.Register(LoadingScene, scene => LoadingScreen.Build(scene));
     }
 
@@ -26,8 +29,9 @@ public static class FrontEndScenes
     /// The start scene: the one-time full-screen switch on an object that lives for the whole run (its
     /// delayed call outlasts this scene), and the hand-over to the loading screen.
     /// </summary>
-    private static void BuildStart(Scene scene)
+    private static void BuildStart(Scene scene, bool framework)
     {
+        if (framework) FrameworkObjects.AddTo(scene);
         SceneObject fullScreen = scene.CreateObject("FullScreen");
         fullScreen.AddComponent<KeepAcrossLoads>();
         fullScreen.AddComponent<FullScreenController>();

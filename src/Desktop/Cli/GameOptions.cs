@@ -19,6 +19,9 @@ public sealed record GameOptions
 
     public NetworkMode Network { get; init; } = NetworkMode.Auto;
 
+    /// <summary>The remote configuration's folder for this run (http(s) or file://); null uses the deployment settings'.</summary>
+    public string? ConfigUrl { get; init; }
+
     /// <summary>No window: frames are stepped at 1/60 s as fast as they run.</summary>
     public bool Headless { get; init; }
 
@@ -32,6 +35,9 @@ public sealed record GameOptions
 
     /// <summary>The autoplayer plays the campaign (a demo).</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>False runs the bare game: no services framework in the start scene (<c>--framework off</c>).</summary>
+    public bool Framework { get; init; } = true;
 
     /// <summary>Also write the log to the console.</summary>
     public bool LogConsole { get; init; }

@@ -4,6 +4,8 @@ using Orchard.Desktop.Window;
 using Orchard.Engine;
 using Orchard.Engine.Logging;
 using Orchard.Engine.Storage;
+using Orchard.Platform;
+using Orchard.Platform.Simulated;
 
 namespace Orchard.Desktop.Hosting;
 
@@ -18,9 +20,10 @@ public sealed class GameHost : IDisposable
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly RollingFileLogSink? _fileLog;
+    private DataFolderLock? _folderLock;
     private double _steppedTime;
 
-    private GameHost(GameOptions options)
+    private GameHost(GameOptions options, SimKnobs? knobs)
     {
         Options = options;
         Log = new Log();
@@ -29,16 +32,29 @@ public sealed class GameHost : IDisposable
         try
         {
             Paths = DataPaths.Resolve(options.DataDirectory);
-            Paths.CreateDataDirectory();
-            _fileLog = new RollingFileLogSink(Paths.CreateLogDirectory());
-            Log.AddSink(_fileLog);
-            settings = SqliteSettingsStore.OpenOrMemory(Paths.SettingsFile, Log);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"{GameCommandLine.ProgramName}: cannot use the data folder ({e.Message}); nothing will be saved this run.");
             Log.Error($"Cannot use the data folder: {e.Message}; settings are kept in memory only");
+        }
+        if (Paths == null)
+        {
             settings = new MemorySettingsStore();
+        }
+        else
+        {
+            // The log and the settings are apart: a log folder that cannot be made never costs the player the saves.
+            try
+            {
+                _fileLog = new RollingFileLogSink(Paths.CreateLogDirectory());
+                Log.AddSink(_fileLog);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"{GameCommandLine.ProgramName}: cannot write the log in {Paths.LogDirectory} ({e.Message}); playing on without a log file.");
+            }
+            settings = OpenSettings(Paths);
         }
 
         ulong seed = options.Seed ?? (ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32);
@@ -46,10 +62,31 @@ public sealed class GameHost : IDisposable
         World = new World(new WorldOptions { Log = Log, Settings = settings, Seed = seed, Realtime = realtime });
         World.Application.Network.Mode = options.Network;
         World.Current = World;
+        Services = PlatformServices.Of(World);
+        Services.Knobs = knobs ?? new SimKnobs();
         Log.Info($"{World.Application.ProductName} {World.Application.Version} starting ({(options.Headless ? "headless" : "window")}, seed {seed}, network {options.Network}, {Paths?.ToString() ?? "no data folder"})");
     }
 
+    /// <summary>The data folder's lock, the settings store on it, and the reason on the console the first time saving fails for it.</summary>
+    private ISettingsStore OpenSettings(DataPaths paths)
+    {
+        try
+        {
+            paths.CreateDataDirectory();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The store finds out why and reports it with the rest.
+        }
+        _folderLock = DataFolderLock.Acquire(paths.DataDirectory);
+        return GameSettingsStore.Open(paths.SettingsFile, Log, _folderLock.InUse,
+            onProblem: notice => Console.Error.WriteLine($"{GameCommandLine.ProgramName}: {notice}"));
+    }
+
     public GameOptions Options { get; }
+
+    /// <summary>The outside services of this run: the stand-ins the framework talks to, and the knobs they read.</summary>
+    public PlatformServices Services { get; }
     public Log Log { get; }
     public World World { get; }
 
@@ -65,15 +102,15 @@ public sealed class GameHost : IDisposable
     /// <summary>Seconds since the host was made.</summary>
     public double Elapsed => _clock.Elapsed.TotalSeconds;
 
-    public static GameHost Create(GameOptions options) => new(options);
+    /// <summary>Makes the host; <paramref name="knobs"/> carries simulation settings over from an earlier run (a restart).</summary>
+    public static GameHost Create(GameOptions options, SimKnobs? knobs = null) => new(options, knobs);
 
     /// <summary>Opens the first registered scene and runs until the game quits, the window closes or <c>--exit-after</c>; returns the exit code.</summary>
     public int Run()
     {
         try
         {
-            if (World.Scenes.SceneCountInBuildSettings > 0) World.Scenes.Load(0);
-            else Log.Warning("No scenes are registered: the window stays empty");
+            OpenFirstScene();
             return Options.Headless ? RunHeadless() : GameWindow.Run(this);
         }
         catch (Exception e)
@@ -89,14 +126,27 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>Asks for the first registered scene (it opens in the next frame).</summary>
+    public void OpenFirstScene()
+    {
+        if (World.Scenes.SceneCountInBuildSettings > 0) World.Scenes.Load(0);
+        else Log.Warning("No scenes are registered: the window stays empty");
+    }
+
+    /// <summary>One headless frame of <see cref="HeadlessFrameTime"/>, for hosts that step the game themselves (the scripted run).</summary>
+    public void StepHeadless()
+    {
+        _steppedTime += HeadlessFrameTime;
+        World.Step(HeadlessFrameTime);
+        World.RunDrawPass();
+    }
+
     private int RunHeadless()
     {
         double? exitAfter = Options.ExitAfter;
         while (!World.Application.QuitRequested)
         {
-            _steppedTime += HeadlessFrameTime;
-            World.Step(HeadlessFrameTime);
-            World.RunDrawPass();
+            StepHeadless();
             if (exitAfter is { } limit && _steppedTime >= limit - 1e-9)
             {
                 Log.Info($"Exiting after {limit} s as asked");
@@ -110,6 +160,7 @@ public sealed class GameHost : IDisposable
     {
         if (World.Current == World) World.Current = null;
         (World.Settings as IDisposable)?.Dispose();
+        _folderLock?.Dispose();
         _fileLog?.Dispose();
     }
 }

@@ -11,7 +11,8 @@ namespace Orchard.Desktop.Window;
 
 /// <summary>
 /// The game's window and its frame loop. Each frame: window events (close, F11, F12, size), the world's input, one
-/// world step, the sound, then — unless the window is minimised — the scene, the drawing pass and the UI.
+/// world step, the sound, then — unless the window is minimised — the scene, the drawing pass and the UI. A
+/// minimised window holds the engine's application pause until it is restored.
 /// The drawing pass runs while minimised too, since behaviours keep state in it.
 /// </summary>
 internal sealed partial class GameWindow : IDisposable
@@ -21,6 +22,7 @@ internal sealed partial class GameWindow : IDisposable
     private readonly Log _log;
     private readonly GameOptions _options;
     private readonly Stopwatch _frameClock = new();
+    private readonly object _minimisedPause = new();
     private MeshCache? _meshes;
     private TextureCache? _textures;
     private FontBook? _fonts;
@@ -32,6 +34,7 @@ internal sealed partial class GameWindow : IDisposable
     private int _targetFps = int.MinValue;
     private bool _open;
     private bool _firstFrameShown;
+    private bool _sceneUnloaded;
 
     private GameWindow(GameHost host)
     {
@@ -69,6 +72,7 @@ internal sealed partial class GameWindow : IDisposable
         _world.Ui.TextMeasure = _fonts;
         _scene = new SceneRenderer(_log, _meshes, _textures, _fonts);
         _ui = new UiRenderer(_textures, _fonts);
+        _world.Scenes.SceneUnloaded += OnSceneUnloaded;
         _input = new WindowInput(_world);
         _sound = SoundOutput.Open(_world);
         StartFullScreen();
@@ -105,15 +109,19 @@ internal sealed partial class GameWindow : IDisposable
             FollowFrameRate();
             _input!.Poll();
 
+            bool minimised = Rl.Raylib.IsWindowMinimized() || Rl.Raylib.IsWindowHidden();
+            FollowMinimised(minimised);
             double now = _frameClock.Elapsed.TotalSeconds;
             double dt = _frame == 0 ? 0 : now - last;
             last = now;
+            // The arrow's thrust comes once a frame, so uneven frames change every flight; the demo steps the game
+            // frame by frame as the headless check does, and plays the same game (slower on a busy machine).
+            if (_options.Autoplay && dt > 0) dt = GameHost.HeadlessFrameTime;
             _world.Step(dt);
             _sound!.Update();
             firstFrame ??= _host.Elapsed;
             double sinceFirst = _host.Elapsed - firstFrame.Value;
 
-            bool minimised = Rl.Raylib.IsWindowMinimized() || Rl.Raylib.IsWindowHidden();
             if (minimised)
             {
                 _world.RunDrawPass();
@@ -141,7 +149,15 @@ internal sealed partial class GameWindow : IDisposable
                     _log.Info($"First frame shown {startup.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)} s after the process started");
                 }
             }
-            if (_frame % 60 == 0)
+            if (_sceneUnloaded && !minimised)
+            {
+                // What the frame just drawn did not use belonged to the scene that went: let it go now, before the
+                // next scene is built next to it, not a few seconds later.
+                _sceneUnloaded = false;
+                _meshes!.Evict(_frame, 0);
+                _textures!.Evict(_frame, 0);
+            }
+            else if (_frame % 60 == 0)
             {
                 _meshes!.Evict(_frame, 300);
                 _textures!.Evict(_frame, 300);
@@ -157,6 +173,24 @@ internal sealed partial class GameWindow : IDisposable
         }
         return ExitCodes.Success;
     }
+
+    /// <summary>A minimised (or hidden) window holds the application pause, as a phone does for a game sent to the background.</summary>
+    private void FollowMinimised(bool minimised)
+    {
+        if (minimised == _world.Pause.IsHeldBy(_minimisedPause)) return;
+        if (minimised)
+        {
+            _log.Info("Window minimised: the game is paused");
+            _world.Pause.Hold(_minimisedPause);
+        }
+        else
+        {
+            _log.Info("Window restored: the game goes on");
+            _world.Pause.ReleaseAll(_minimisedPause);
+        }
+    }
+
+    private void OnSceneUnloaded(Scene scene) => _sceneUnloaded = true;
 
     private void FollowFrameRate()
     {
@@ -179,6 +213,7 @@ internal sealed partial class GameWindow : IDisposable
         }
         _open = false;
         SaveWindowSize();
+        _world.Scenes.SceneUnloaded -= OnSceneUnloaded;
         _world.Shutdown();
         _sound?.Dispose();
         _input?.Dispose();

@@ -29,6 +29,9 @@ public sealed class NetworkService : IWorldSystem
     /// <summary>Limits for requests started from now on.</summary>
     public WebRequestLimits Limits { get; set; } = WebRequestLimits.Default;
 
+    /// <summary>The body bytes held by this world's requests while they download, shared by all of them.</summary>
+    internal ByteBudget Budget { get; } = new();
+
     /// <summary>Reachability and the online/offline switch (shared with <see cref="Application.AppServices.Network"/>).</summary>
     public NetworkStatus Status => _world.Application.Network;
 
@@ -42,10 +45,11 @@ public sealed class NetworkService : IWorldSystem
         if (!_shutDown) _inFlight.Add(request);
     }
 
-    /// <summary>Runs the callbacks of the requests that ended since the last frame.</summary>
+    /// <summary>Runs the callbacks of the requests that ended since the last frame (none under the application pause).</summary>
     void IWorldSystem.AfterInput()
     {
-        if (_inFlight.Count == 0) return;
+        // Under the application pause the answers wait, as the game's own code does.
+        if (_inFlight.Count == 0 || _world.Pause.IsPaused) return;
         for (int i = _inFlight.Count - 1; i >= 0; i--)
         {
             if (!_inFlight[i].IsDone) continue;

@@ -41,6 +41,9 @@ public class CommandLineTests
         Assert.Equal((null, null, null, null, NetworkMode.Auto, null, 1.0), (o.DataDirectory, o.FullScreen, o.Size, o.Seed, o.Network, o.ExitAfter, o.ScreenshotAt));
         Assert.False(Run("--windowed").Options!.FullScreen);
         Assert.True(Run("--headless", "--network", "online").Options!.Headless);
+        Assert.True(Run().Options!.Framework);
+        Assert.False(Run("--framework", "off").Options!.Framework);
+        Assert.True(Run("--framework", "on").Options!.Framework);
     }
 
     [Theory]
@@ -54,9 +57,26 @@ public class CommandLineTests
     [InlineData("'abc' is not a whole number", "--seed", "abc")]
     [InlineData("'-1' is not a whole number", "--seed", "-1")]
     [InlineData("'maybe' not recognized", "--network", "maybe")]
+    [InlineData("'half' not recognized", "--framework", "half")]
     [InlineData("--exit-after 0 is not a time", "--exit-after", "0")]
     [InlineData("'soon' is not a number of seconds", "--exit-after", "soon")]
     [InlineData("Required argument missing", "--data-dir")]
+    [InlineData("--data-dir needs a folder name", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder name", "--data-dir", "   ")]
+    [InlineData("--data-dir needs a folder name", "levels", "check", "3", "--data-dir", "")]
+    [InlineData("--data-dir '/dev/null' is a file, not a folder", "--data-dir", "/dev/null")]
+    [InlineData("--screenshot '/' is a folder", "--screenshot", "/")]
+    [InlineData("'1e400' is not a number of seconds", "--exit-after", "1e400")]
+    [InlineData("'NaN' is not a number of seconds", "--screenshot", "a.png", "--screenshot-at", "NaN")]
+    [InlineData("'abc' is not a level number: give 1 to 44", "levels", "check", "abc")]
+    [InlineData("level 2147483648 does not exist: give 1 to 44", "levels", "check", "2147483648")]
+    [InlineData("level 0 does not exist", "levels", "check", "0")]
+    [InlineData("level 45 does not exist", "levels", "check", "45")]
+    [InlineData("'1.5' is not a level number", "levels", "check", "1.5")]
+    [InlineData("'/dev/null' is a file; give a folder for the pictures", "levels", "shots", "/dev/null")]
+    [InlineData("levels shots needs a folder name", "levels", "shots", " ")]
+    [InlineData("'x' is not a level number", "levels", "shots", "pictures", "3", "x")]
+    [InlineData("'nothing' not recognized", "showcase", "nothing")]
     public void BadInputIsExplainedAndExitsWithTwo(string message, params string[] args)
     {
         var (exit, options, error) = Run(args);
@@ -66,6 +86,23 @@ public class CommandLineTests
         Assert.Contains("--help", error);
     }
 
+    /// <summary>Every help page fits a 100-column terminal, however many options and commands join it.</summary>
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("levels", "--help")]
+    [InlineData("levels", "check", "--help")]
+    [InlineData("levels", "shots", "--help")]
+    [InlineData("showcase", "--help")]
+    [InlineData("script", "--help")]
+    public void HelpFitsAHundredColumns(params string[] args)
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, GameCommandLine.Run(args, _ => throw new InvalidOperationException("the game must not start"), output, new StringWriter()));
+        string[] lines = output.ToString().Split('\n');
+        Assert.Contains(lines, l => l.Contains("--data-dir", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.True(l.TrimEnd().Length <= 100, $"{l.TrimEnd().Length} columns: {l}"));
+    }
+
     [Fact]
     public void HelpExplainsEveryOption()
     {
@@ -73,7 +110,7 @@ public class CommandLineTests
         int exit = GameCommandLine.Run(["--help"], _ => throw new InvalidOperationException("the game must not start"), output, new StringWriter());
         Assert.Equal(0, exit);
         string help = output.ToString();
-        foreach (string option in (string[])["--data-dir", "--windowed", "--fullscreen", "--size", "--seed", "--network", "--headless", "--screenshot", "--screenshot-at", "--exit-after", "--log-console"])
+        foreach (string option in (string[])["--data-dir", "--windowed", "--fullscreen", "--size", "--seed", "--network", "--headless", "--screenshot", "--screenshot-at", "--exit-after", "--framework", "--log-console"])
             Assert.Matches($@"{option}\b[^\n]*\s{{2,}}\S", help);
     }
 
