@@ -16,7 +16,7 @@ public class GraphicsQualityTests
             store.SetInt("usePostFXkey", q);
         }
         string shot = Path.Combine(data.Path, "menu.png");
-        GameRun run = GameProcess.Run(["--data-dir", data.Path, "--size", "1280x720", "--seed", "7", "--screenshot", shot, "--screenshot-at", "5", "--exit-after", "5.5"], window: true);
+        GameRun run = GameProcess.Run(["--data-dir", data.Path, "--framework", "off", "--size", "1280x720", "--seed", "7", "--screenshot", shot, "--screenshot-at", "5", "--exit-after", "5.5"], window: true);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Error}");
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue).Data;
     }

@@ -19,7 +19,7 @@ public class QuickClickTests
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         // The play button's centre in a 1280 × 720 window; the press and release go out back to back.
         string script = $"""
-            '{dotnet}' '{GameProcess.GameDll}' --data-dir '{data.Path}' --windowed --size 1280x720 --log-console --exit-after 150 > '{output}' 2>&1 &
+            '{dotnet}' '{GameProcess.GameDll}' --data-dir '{data.Path}' --framework off --windowed --size 1280x720 --log-console --exit-after 150 > '{output}' 2>&1 &
             game=$!
             for i in $(seq 900); do grep -q "Scene 'InGame'" '{output}' && break; sleep 0.1; done
             sleep 3
