@@ -5,13 +5,13 @@ namespace Orchard.Desktop.Tests.Smoke;
 /// paused, its settings opened and closed, resumed, paused again and left for the menu; then a level whose arrows are
 /// all shot into the sky, through the continue offer and "No thanks" to the failed page.
 /// </summary>
-[Collection(WindowFlowRun.Name)]
+[Collection(VirtualDisplays.Name)]
 public class WindowFlowTests
 {
     /// <summary>
     /// The player's moves, at window positions of the 1280 × 720 layout scaled to the window, on the bare game (no
-    /// framework pages over the menu). Every wait is for a line
-    /// of the game's log, so a slow virtual display only makes the run longer.
+    /// framework pages over the menu). Every wait is for a line of the game's log, so a slow virtual display only
+    /// makes the run longer.
     /// </summary>
     private const string Script = """
         set -u
@@ -78,11 +78,4 @@ public class WindowFlowTests
         Assert.Equal(2, pictures.Length);
         foreach (string picture in pictures) PictureChecks.AssertLooksDrawn(picture);
     }
-}
-
-/// <summary>The flow test keeps a virtual display and the game busy for a minute or more: it runs alone, after the others.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowFlowRun
-{
-    public const string Name = "window flow";
 }
