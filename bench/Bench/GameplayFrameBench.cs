@@ -50,6 +50,7 @@ public static class GameplayFrameBench
             Console.WriteLine($"goal: no allocation per steady frame ({(quiet == 0 ? "met" : "missed")}: {quiet} frames allocated without logging; {logging} allocated for the log lines they wrote)");
             PrintAllocations("normal speed", normal);
             PrintAllocations("slow motion", slow);
+            PrintEntry(scene.MeasureSlowMotionEntry(rounds));
             return 0;
         }
         finally
@@ -68,6 +69,29 @@ public static class GameplayFrameBench
             Console.WriteLine($"  {group.Count(),5} frames, {group.Sum(a => a.Bytes),7} bytes  {(group.Key.Length == 0 ? "(nothing logged)" : group.Key)}");
         }
     }
+
+    /// <summary>
+    /// The frame on which a first slow motion starts against the slow-motion frames that follow it in the same rounds:
+    /// physics steps and milliseconds, each as a median with its spread (min to max), and the ratio of the medians.
+    /// </summary>
+    private static void PrintEntry(EntryStats e)
+    {
+        static string Spread(List<double> v) => $"{Median(v),8:F3} ({v.Min():F3}–{v.Max():F3})";
+        Console.WriteLine($"slow-motion entry frame, {e.EntryMs.Count} rounds, against the next {EntrySettledFrames} slow-motion frames of each round:");
+        Console.WriteLine($"  steps  entry {Spread(e.EntrySteps)}  ordinary {Spread(e.OrdinarySteps)}  ratio {Median(e.EntrySteps) / Median(e.OrdinarySteps):F2}");
+        Console.WriteLine($"  ms     entry {Spread(e.EntryMs)}  ordinary {Spread(e.OrdinaryMs)}  ratio {Median(e.EntryMs) / Median(e.OrdinaryMs):F2}");
+        Console.WriteLine($"goal: the entry frame runs no more physics steps than an ordinary slow-motion frame ({(e.EntrySteps.Max() <= e.OrdinarySteps.Max() ? "met" : "missed")})");
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private const int EntrySettledFrames = 20;
+
+    private sealed record EntryStats(List<double> EntrySteps, List<double> EntryMs, List<double> OrdinarySteps, List<double> OrdinaryMs);
 
     private static void Print(string label, Stats s) =>
         Console.WriteLine($"{label,-28}{s.Mean,9:F3}{s.Median,11:F3}{s.P95,9:F3}{s.Max,9:F3}{s.StepsPerFrame,13:F1}{s.BytesPerFrame,13:F1}{s.AllocatingFrames,19}");
@@ -123,6 +147,7 @@ public static class GameplayFrameBench
     {
         private readonly HeadlessGame _game;
         private readonly List<SceneObject> _arrows = new();
+        private readonly float _settledSlowScale;
 
         public BusyLevel(string levelFolder)
         {
@@ -137,6 +162,7 @@ public static class GameplayFrameBench
             People = level.GetComponentsInChildren<AiCharacter>().Length;
             Vehicles = level.GetComponentsInChildren<CarController>().Length;
             Problems = LevelChecks.Problems(level.GetComponent<LevelContent>()!.Level);
+            _settledSlowScale = manager.mainCamera!.GetComponent<SlowMotion>()!.slowDownTime;
             if (People != 12 || Vehicles != 4) throw new InvalidOperationException($"The bench level has {People} people and {Vehicles} vehicles, not 12 and 4.");
         }
 
@@ -174,6 +200,38 @@ public static class GameplayFrameBench
             times.Sort();
             int frames = times.Count;
             return new Stats(times.Average(), times[frames / 2], times[(int)(frames * 0.95)], times[^1], steps / (double)frames, bytes / (double)frames, allocations);
+        }
+
+        /// <summary>
+        /// Per round: two arrows in flight at normal speed, then a first slow motion called as the last-apple shot
+        /// calls it (its scale ramping from nearly still); the frame that enters it and the frames after it are timed.
+        /// </summary>
+        public EntryStats MeasureSlowMotionEntry(int rounds)
+        {
+            var result = new EntryStats(new(), new(), new(), new());
+            SlowMotion slow = GameManager._instance!.mainCamera!.GetComponent<SlowMotion>()!;
+            for (int r = 0; r < rounds; r++)
+            {
+                StartRound(slowMotion: false);
+                slow.slowDownTime = _settledSlowScale;
+                slow.slowDownIncrement = 0f;
+                slow.CallSlowMotion();
+                // The entry frame is the first whose physics step slows time (the call itself only asks for it).
+                int ordinary = -1;
+                for (int frame = 0; ordinary < EntrySettledFrames && frame < EntrySettledFrames + 10; frame++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    _game.Host.Step();
+                    double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    if (ordinary < 0 && World.Time.TimeScale >= 1f) continue;
+                    (ordinary < 0 ? result.EntrySteps : result.OrdinarySteps).Add(World.LastFrameFixedSteps);
+                    (ordinary < 0 ? result.EntryMs : result.OrdinaryMs).Add(ms);
+                    ordinary++;
+                }
+                if (ordinary < EntrySettledFrames) throw new InvalidOperationException("Slow motion did not start within ten frames of the call.");
+                EndRound();
+            }
+            return result;
         }
 
         /// <summary>

@@ -121,6 +121,7 @@ public sealed partial class World
         int steps = 0;
         while (t.FrameFixedTime + t.FixedDeltaTime <= t.FrameTime + GameClock.Tolerance)
         {
+            float scaleBefore = t.TimeScale;
             t.FrameFixedTime += t.FixedDeltaTime;
             steps++;
             t.InFixedStep = true;
@@ -148,8 +149,30 @@ public sealed partial class World
             {
                 t.InFixedStep = false;
             }
+            if (t.TimeScale != scaleBefore) RescaleRestOfFrame(t, scaleBefore);
         }
         LastFrameFixedSteps = steps;
+    }
+
+    /// <summary>
+    /// The time scale changed inside a physics step: the part of this frame's scaled time not yet simulated was
+    /// measured at the old scale, so it is restated at the new one (the real time it stands for passes at the new
+    /// scale), still within the maximum frame time. Without it, a step that slows time and shortens the step with it
+    /// would fill the rest of the frame, measured at full speed, with the short steps: a hundred or more in one frame.
+    /// </summary>
+    private static void RescaleRestOfFrame(GameClock t, float scaleBefore)
+    {
+        double rest = t.FrameTime - t.FrameFixedTime;
+        if (!(rest > 0) || !(scaleBefore > 0f)) return;
+        double restated = rest * (t.TimeScale / (double)scaleBefore);
+        double delta = t.FrameDelta + (restated - rest);
+        if (delta > t.MaximumDeltaTime)
+        {
+            restated -= delta - t.MaximumDeltaTime;
+            delta = t.MaximumDeltaTime;
+        }
+        t.FrameTime = t.FrameFixedTime + restated;
+        t.FrameDelta = (float)Math.Max(0, delta);
     }
 
     private void RunHooks(HookList list, Action<Behaviour> hook)

@@ -84,6 +84,7 @@ public sealed class FlightForecast
             while (fixedTime + step <= frameTime + GameClock.Tolerance)
             {
                 fixedTime += step;
+                float scaleBefore = scale;
                 if (slowMotion != null)
                 {
                     if (slowMo)
@@ -103,6 +104,12 @@ public sealed class FlightForecast
                     v += pending;
                     pending = 0f;
                     x += v * step;
+                }
+                // As the loop does: a step that changes the scale restates the rest of its frame at the new scale.
+                if (scale != scaleBefore && frameTime > fixedTime && scaleBefore > 0f)
+                {
+                    double rest = (frameTime - fixedTime) * (scale / (double)scaleBefore);
+                    frameTime = Math.Min(fixedTime + rest, before + clock.MaximumDeltaTime);
                 }
             }
             if (flying) pending += Thrust / ArrowFigure.Mass * step;
