@@ -45,6 +45,9 @@ public sealed class GameClock
     /// <summary>Real seconds since start-up, read live.</summary>
     public float RealtimeSinceStartup => (float)_realtime();
 
+    /// <summary>The same as <see cref="RealtimeSinceStartup"/> in double precision.</summary>
+    internal double RealtimeAsDouble => _realtime();
+
     public int FrameCount { get; internal set; }
 
     /// <summary>Multiplier of game time; 0 freezes scaled time, physics and delayed calls.</summary>

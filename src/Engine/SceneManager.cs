@@ -99,6 +99,13 @@ public sealed class SceneManager
 
     internal bool HasWork => _queue.Count > 0;
 
+    /// <summary>
+    /// Real seconds of building a background load may take in one frame: its chunks run one after another until
+    /// the budget is spent (always at least one). 0, the default, builds one chunk a frame. A host with a live
+    /// real-time clock sets it, so a scene of many small chunks is not held to one per drawn frame.
+    /// </summary>
+    public double BackgroundBuildBudget { get; set; }
+
     /// <summary>A scene is being loaded (queued, building in the background, or waiting for its activation).</summary>
     public bool IsLoading => _queue.Count > 0;
 
@@ -123,7 +130,12 @@ public sealed class SceneManager
         }
 
         LoadOperation head = _queue[0];
-        if (!head.Built) BuildChunk(head);
+        if (!head.Built)
+        {
+            double start = _world.Time.RealtimeAsDouble;
+            do BuildChunk(head);
+            while (!head.Built && BackgroundBuildBudget > 0 && _world.Time.RealtimeAsDouble - start < BackgroundBuildBudget);
+        }
         if (head.Built && head.AllowActivation)
         {
             _queue.RemoveAt(0);

@@ -75,6 +75,8 @@ internal sealed partial class GameWindow : IDisposable
         _world.Scenes.SceneUnloaded += OnSceneUnloaded;
         _input = new WindowInput(_world);
         _sound = SoundOutput.Open(_world);
+        // Half a 60 Hz frame of scene building a frame, so a background load is not held to one small chunk per drawn frame.
+        _world.Scenes.BackgroundBuildBudget = 0.008;
         StartFullScreen();
         FollowScreenSize();
         return true;

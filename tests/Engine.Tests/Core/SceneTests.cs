@@ -80,6 +80,47 @@ public class SceneTests
         Assert.Contains("l0.create", journal);
     }
 
+    /// <summary>
+    /// With a build budget, a background load runs its chunks one after another until the budget is spent (each
+    /// chunk here costs 3 ms of a fake real-time clock), at least one a frame; without one, one chunk a frame.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0, new[] { 0.09f, 0.18f, 0.27f, 0.36f })]
+    [InlineData(0.008, new[] { 0.27f, 0.54f, 0.81f, 0.9f })]
+    [InlineData(0.001, new[] { 0.09f, 0.18f, 0.27f, 0.36f })]
+    [InlineData(1.0, new[] { 0.9f, 0.9f, 0.9f, 0.9f })]
+    public void BackgroundLoadBuildsChunksUntilItsBudgetIsSpent(double budget, float[] expected)
+    {
+        double realtime = 0;
+        var world = new World(new WorldOptions { Realtime = () => realtime });
+        world.Scenes.Register("Start", _ => { });
+        world.Scenes.Register("InGame", s => Chunks(s, 10, () => realtime += 0.003));
+        world.Scenes.BackgroundBuildBudget = budget;
+        var op = world.Scenes.LoadAsync(1);
+        op.AllowActivation = false;
+        var progress = new List<float>();
+        foreach (var _ in expected)
+        {
+            world.Step(1.0 / 60);
+            progress.Add(MathF.Round(op.Progress, 3));
+        }
+        Assert.Equal(expected, progress);
+        op.AllowActivation = true;
+        for (int i = 0; i < 20 && !op.IsDone; i++) world.Step(1.0 / 60);
+        Assert.True(op.IsDone);
+        Assert.Equal(10, world.Scenes.ActiveScene.Roots.Count(o => o.Name.StartsWith("chunk", StringComparison.Ordinal)));
+
+        static IEnumerable<float> Chunks(Scene s, int count, Action spend)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                s.CreateObject($"chunk{i}");
+                spend();
+                yield return (i + 1f) / count;
+            }
+        }
+    }
+
     [Fact]
     public void SynchronousLoadForcesAHeldBackgroundLoadToFinishFirst()
     {
