@@ -9,7 +9,8 @@ public static class Program
     /// the headless gameplay frame (see <see cref="GameplayFrameBench"/>), <c>campaign [LEVELS]</c> the autoplayed
     /// campaign (see <see cref="CampaignBench"/>), <c>soak [MINUTES]</c> the memory of a windowed autoplay run (see
     /// <see cref="SoakBench"/>), <c>settings [WRITES]</c> the cost of a settings write to the main thread (see
-    /// <see cref="SettingsWriteBench"/>); anything else runs the benchmarks named on the command line
+    /// <see cref="SettingsWriteBench"/>), <c>cold [RUNS]</c> fresh processes of the game against a bare window (see
+    /// <see cref="ColdStartBench"/>); anything else runs the benchmarks named on the command line
     /// (BenchmarkDotNet's own switches), or lists them.
     /// </summary>
     public static int Main(string[] args)
@@ -19,6 +20,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "campaign") return CampaignBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "soak") return SoakBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "settings") return SettingsWriteBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "cold") return ColdStartBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "cold-bare") return ColdStartBench.RunBareWindow();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

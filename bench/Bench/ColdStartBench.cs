@@ -1,0 +1,232 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Rl = Raylib_cs;
+
+namespace Orchard.Bench;
+
+/// <summary>
+/// What a player waits for in a fresh process: the game started in a window with its campaign autoplayed, timed from
+/// the launch to its first frame (the start scene loaded) and to the gameplay scene loaded, with the load itself
+/// (from "Scene 'Loading'" to "Scene 'InGame'" in its log) and its resident memory at those moments and at its peak.
+/// The baseline, run alternately with it in the same run, is a bare window of the window library with the game's
+/// window flags, started from a fresh process and drawing a clear screen, timed to its first frame.
+/// </summary>
+/// <remarks>
+/// Not a test. Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench -- cold [RUNS] [--game DIR]</c>;
+/// <c>--game DIR</c> measures the game's build in DIR (a published one, say) instead of the one beside the benchmark.
+/// Memory is read from the process's status file as each log line turns up (polled every few milliseconds), so a
+/// figure belongs to its moment within that polling. Goals: the load ≤ 0.5 s; peak memory ≤ 1.3 × the bare window.
+/// </remarks>
+public static class ColdStartBench
+{
+    private const int Runs = 5;
+    private const double GameSeconds = 6;
+    private const double BareSeconds = 2;
+
+    public static int Run(string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("The cold-start benchmark needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Bench -- cold");
+            return 1;
+        }
+        int runs = Runs;
+        string gameDir = AppContext.BaseDirectory;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--game" && i + 1 < args.Length) gameDir = args[++i];
+            else if (int.TryParse(args[i], CultureInfo.InvariantCulture, out int n) && n > 0) runs = n;
+        }
+        string gameDll = Path.Combine(gameDir, "Orchard.Desktop.dll");
+        if (!File.Exists(gameDll))
+        {
+            Console.Error.WriteLine($"No game build in {gameDir}.");
+            return 1;
+        }
+
+        var bare = new List<Sample>();
+        var game = new List<Sample>();
+        Console.WriteLine($"Cold start: {runs} fresh processes each of a bare window and of the game ({gameDll}); load average {LoadAverage()}");
+        for (int r = 0; r < runs; r++)
+        {
+            bare.Add(RunBare());
+            game.Add(RunGame(gameDll));
+            Console.WriteLine($"  run {r + 1}: bare first frame {bare[^1].FirstFrame:F3} s, {bare[^1].PeakMiB:F0} MiB · game first frame {game[^1].FirstFrame:F3} s ({game[^1].FirstFrameMiB:F0} MiB), gameplay scene {game[^1].SceneLoaded:F3} s ({game[^1].SceneLoadedMiB:F0} MiB), load {game[^1].Load:F3} s, peak {game[^1].PeakMiB:F0} MiB");
+        }
+        Console.WriteLine($"{"",-34}{"median",10}{"spread (min–max)",22}{"× bare",9}");
+        double bareFirst = Median(bare.Select(s => s.FirstFrame)), barePeak = Median(bare.Select(s => s.PeakMiB));
+        Row("bare window: first frame s", bare.Select(s => s.FirstFrame), null);
+        Row("bare window: peak MiB", bare.Select(s => s.PeakMiB), null);
+        Row("game: first frame s", game.Select(s => s.FirstFrame), bareFirst);
+        Row("game: MiB at its first frame", game.Select(s => s.FirstFrameMiB), barePeak);
+        Row("game: gameplay scene loaded s", game.Select(s => s.SceneLoaded), bareFirst);
+        Row("game: MiB at the gameplay scene", game.Select(s => s.SceneLoadedMiB), barePeak);
+        Row("game: peak MiB", game.Select(s => s.PeakMiB), barePeak);
+        Row("game: the load (Loading → InGame) s", game.Select(s => s.Load), null);
+        double load = Median(game.Select(s => s.Load));
+        double peak = Median(game.Select(s => s.PeakMiB)) / barePeak;
+        Console.WriteLine($"goal: the gameplay scene's first load ≤ 0.5 s ({(load <= 0.5 ? "met" : "missed")}, median {load:F3} s)");
+        Console.WriteLine($"goal: peak memory ≤ 1.3 × the bare window ({(peak <= 1.3 ? "met" : "missed")}, {peak:F2} ×; this run reaches the first levels, not the busiest)");
+        Console.WriteLine($"load average at the end {LoadAverage()}");
+        return 0;
+    }
+
+    /// <summary>The bare window, in the process the benchmark starts for it: first frame time and peak memory on stdout.</summary>
+    public static int RunBareWindow()
+    {
+        double start = SinceProcessStart();
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint);
+        Rl.Raylib.InitWindow(1280, 720, "Bare window");
+        double firstFrame = 0;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < BareSeconds && !Rl.Raylib.WindowShouldClose())
+        {
+            Rl.Raylib.BeginDrawing();
+            Rl.Raylib.ClearBackground(Rl.Color.SkyBlue);
+            Rl.Raylib.EndDrawing();
+            if (firstFrame == 0) firstFrame = SinceProcessStart();
+        }
+        Rl.Raylib.CloseWindow();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame {firstFrame:R} start {start:R} peak {PeakResidentMiB(Environment.ProcessId):R}"));
+        return 0;
+    }
+
+    private readonly record struct Sample(double FirstFrame, double FirstFrameMiB, double SceneLoaded, double SceneLoadedMiB, double Load, double PeakMiB);
+
+    private static Sample RunBare()
+    {
+        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") info.ArgumentList.Add(typeof(ColdStartBench).Assembly.Location);
+        info.ArgumentList.Add("cold-bare");
+        using Process p = Process.Start(info)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Match m = Regex.Match(output, @"first-frame (\S+) start \S+ peak (\S+)");
+        if (!m.Success) throw new InvalidOperationException("The bare window printed: " + output);
+        double first = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        double peak = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        return new Sample(first, peak, 0, 0, 0, peak);
+    }
+
+    private static readonly Regex SceneLine = new(@"^(\S+) \[\w+\] Scene '(\w+)' \(\d+\) loaded", RegexOptions.Compiled);
+
+    private static Sample RunGame(string gameDll)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "orchard-bench-cold-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string a in new[] { gameDll, "--data-dir", data, "--windowed", "--size", "1280x720", "--seed", "1", "--autoplay", "--exit-after", GameSeconds.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(a);
+            DateTime launched = DateTime.UtcNow;
+            using Process p = Process.Start(info)!;
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            var seen = new Dictionary<string, (double At, double MiB)>();
+            double peak = 0;
+            string log = Path.Combine(data, "logs", "orchard-archer.log");
+            int linesRead = 0;
+            while (!p.HasExited)
+            {
+                double hwm = PeakResidentMiB(p.Id);
+                if (hwm > 0) peak = hwm;
+                if (File.Exists(log))
+                {
+                    string[] lines = ReadShared(log);
+                    for (; linesRead < lines.Length; linesRead++)
+                    {
+                        Match m = SceneLine.Match(lines[linesRead]);
+                        if (!m.Success || seen.ContainsKey(m.Groups[2].Value)) continue;
+                        DateTime at = DateTime.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+                        seen[m.Groups[2].Value] = ((at - launched).TotalSeconds, ResidentMiB(p.Id));
+                    }
+                }
+                Thread.Sleep(3);
+            }
+            foreach (string scene in new[] { "Start", "Loading", "InGame" })
+            {
+                if (!seen.ContainsKey(scene)) throw new InvalidOperationException($"The game never logged its scene '{scene}' loaded (exit code {p.ExitCode}).");
+            }
+            return new Sample(seen["Start"].At, seen["Start"].MiB, seen["InGame"].At, seen["InGame"].MiB, seen["InGame"].At - seen["Loading"].At, peak);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static string[] ReadShared(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            string text = reader.ReadToEnd();
+            // A last line still being written is left for the next look.
+            int end = text.LastIndexOf('\n');
+            return end < 0 ? [] : text[..end].Split('\n');
+        }
+        catch (IOException)
+        {
+            return [];
+        }
+    }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
+    private static double PeakResidentMiB(int pid) => StatusMiB(pid, "VmHWM:");
+
+    private static double ResidentMiB(int pid) => StatusMiB(pid, "VmRSS:");
+
+    /// <summary>A kB figure of /proc/PID/status in MiB; 0 once the process has gone.</summary>
+    private static double StatusMiB(int pid, string key)
+    {
+        try
+        {
+            foreach (string line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (line.StartsWith(key, StringComparison.Ordinal)) return long.Parse(line[key.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return 0;
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        double[] v = values.Order().ToArray();
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
+    private static void Row(string label, IEnumerable<double> values, double? baseline)
+    {
+        double[] v = values.ToArray();
+        double median = Median(v);
+        string ratio = baseline is > 0 ? $"{median / baseline.Value,8:F2}×" : "";
+        Console.WriteLine($"{label,-34}{median,10:F3}{$"{v.Min():F3}–{v.Max():F3}",22}{ratio,9}");
+    }
+}
