@@ -5,6 +5,9 @@ public enum LogLevel
     Info,
     Warning,
     Error,
+
+    /// <summary>Detail of ordinary play (a press, a shot, a vehicle at a stop); written only when the log's <see cref="Log.DebugEnabled"/> is on.</summary>
+    Debug,
 }
 
 /// <summary>Receives log lines; sinks are called on the thread that logs.</summary>
@@ -30,6 +33,14 @@ public sealed class Log
     public void RemoveSink(ILogSink sink)
     {
         lock (_gate) _sinks.Remove(sink);
+    }
+
+    /// <summary>Whether debug lines are written; off by default. Callers that build a debug line test it first, so a line nobody reads costs nothing.</summary>
+    public bool DebugEnabled { get; set; }
+
+    public void Debug(string message)
+    {
+        if (DebugEnabled) Write(LogLevel.Debug, message);
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);

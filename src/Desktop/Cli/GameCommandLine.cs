@@ -87,6 +87,7 @@ public sealed class GameCommandLine
     };
 
     private readonly Option<bool> _logConsole = new("--log-console") { Description = "Also write the log to the console.", Recursive = true };
+    private readonly Option<bool> _verbose = new("--verbose") { Description = "Also log the detail of ordinary play (presses, shots, vehicles at stops) at the debug level.", Recursive = true };
 
     private readonly Option<string[]> _sim = new("--sim")
     {
@@ -104,7 +105,7 @@ public sealed class GameCommandLine
         _framework.AcceptOnlyFromAmong("on", "off");
         _dataDir.Validators.Add(ValidateDataDir);
         Root = new RootCommand("Orchard Archer: shoot the apples off people's heads, without hitting the people.");
-        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _configUrl, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _framework, _logConsole, _sim])
+        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _configUrl, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _framework, _logConsole, _verbose, _sim])
             Root.Options.Add(o);
         Root.Validators.Add(Validate);
         // Without a width the help is laid out for an endless line; keep it to a terminal's.
@@ -159,6 +160,7 @@ public sealed class GameCommandLine
             ScreenshotAt = parse.GetValue(_screenshotAt) ?? 1.0,
             ExitAfter = parse.GetValue(_exitAfter),
             LogConsole = parse.GetValue(_logConsole),
+            Verbose = parse.GetValue(_verbose),
             Autoplay = parse.GetValue(_autoplay),
             Framework = parse.GetValue(_framework) != "off",
             Sim = ReadKnobs(parse.GetValue(_sim)),

@@ -43,6 +43,9 @@ public sealed record GameOptions
     /// <summary>Also write the log to the console.</summary>
     public bool LogConsole { get; init; }
 
+    /// <summary>Also log the detail of ordinary play at the debug level (<c>--verbose</c>).</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The knobs of the stand-ins of outside services, with what <c>--sim</c> set.</summary>
     public SimKnobs Sim { get; init; } = SimHelp.DeclaredKnobs();
 }

@@ -26,7 +26,7 @@ public sealed class GameHost : IDisposable
     private GameHost(GameOptions options, SimKnobs? knobs)
     {
         Options = options;
-        Log = new Log();
+        Log = new Log { DebugEnabled = options.Verbose };
         if (options.LogConsole) Log.AddSink(new ConsoleLogSink());
         ISettingsStore settings;
         try

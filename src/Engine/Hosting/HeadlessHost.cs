@@ -12,7 +12,8 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(ulong seed = 1, ISettingsStore? settings = null, bool makeCurrent = true)
     {
         LogSink = new MemoryLogSink();
-        var log = new Log();
+        // Tests read the whole log, debug lines included.
+        var log = new Log { DebugEnabled = true };
         log.AddSink(LogSink);
         World = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed });
         if (makeCurrent) World.Current = World;

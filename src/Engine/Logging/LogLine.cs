@@ -16,6 +16,7 @@ internal static class LogLine
         LogLevel.Info => "Info",
         LogLevel.Warning => "Warning",
         LogLevel.Error => "Error",
+        LogLevel.Debug => "Debug",
         _ => ((int)level).ToString(CultureInfo.InvariantCulture),
     };
 }

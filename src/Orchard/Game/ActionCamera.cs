@@ -25,7 +25,7 @@ public class ActionCamera : Behaviour
     public void SetRandomIndex()
     {
         camIndex = Random.Range(0, 5);
-        Log.Info("****slow motion cam index " + camIndex);
+        if (Log.DebugEnabled) Log.Debug("****slow motion cam index " + camIndex);
     }
 
     public void SetInitialRotation()
@@ -34,7 +34,7 @@ public class ActionCamera : Behaviour
         switch (camIndex)
         {
             case 0:
-                Log.Info("default");
+                Log.Debug("default");
                 Place(Vector3.Zero, 0f, 45f, 0f, 3f, 1f, 3f, 3f);
                 break;
             case 1:

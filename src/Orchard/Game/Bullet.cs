@@ -93,7 +93,7 @@ public class Bullet : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        Log.Info(other.Object.Tag);
+        Log.Debug(other.Object.Tag);
         if (other.CompareTag("Ai")) other.GetComponent<AiCharacter>()?.DieCharacter();
     }
 

@@ -41,14 +41,14 @@ public class CarController : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        Log.Info("Trigger" + other.Object.Name);
+        if (Log.DebugEnabled) Log.Debug("Trigger" + other.Object.Name);
         Mover?.Pause();
         SetWheelsStopped(true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        Log.Info("Trigger" + other.Object.Name);
+        if (Log.DebugEnabled) Log.Debug("Trigger" + other.Object.Name);
         Mover?.Resume();
         SetWheelsStopped(false);
     }

@@ -65,7 +65,7 @@ public class CharactersAi : Behaviour
         if (isMoving)
         {
             isMoving = false;
-            Log.Info("done patrol");
+            Log.Debug("done patrol");
             characterAnimator?.SetTrigger("Enter");
             Invoke(StartAnimation, 2f);
         }
@@ -122,7 +122,7 @@ public class CharactersAi : Behaviour
         }
         else if (other.Object.Name == "charAnimStart")
         {
-            Log.Info("charAnimStart");
+            Log.Debug("charAnimStart");
         }
     }
 }

@@ -102,8 +102,8 @@ public class Gun : Behaviour
         LevelManager? level = LevelManager._instance;
         if (level == null || level.totalArrows <= 0) return;
         press = true;
-        Log.Info("Pressing");
-        Log.Info("Press");
+        Log.Debug("Pressing");
+        Log.Debug("Press");
         Hud?.tapToAimTxt.SetActive(false);
         BowTrigger("zoomIn");
         Play(bowStretchClip);
@@ -135,7 +135,7 @@ public class Gun : Behaviour
     public void onRelease()
     {
         press = false;
-        Log.Info("release");
+        Log.Debug("release");
         Hud?.HideZoomImg();
         Hud?.HideShootingHUD();
         BowTrigger("zoomOut");
@@ -155,7 +155,7 @@ public class Gun : Behaviour
 
     public void Shoot()
     {
-        Log.Info("Shoot");
+        Log.Debug("Shoot");
         // Only an armed bow with an arrow on the string shoots; a cancelled draw waits for its release.
         if (isCanceled || !canShoot || bulletIn <= 0) return;
         LevelManager? level = LevelManager._instance;
@@ -210,9 +210,9 @@ public class Gun : Behaviour
         Hud?.fadeImg.Object.SetActive(false);
         Hud?.HideShootingHUD();
         gunModel.SetActive(true);
-        Log.Info("++++ show");
+        Log.Debug("++++ show");
         BowTrigger("zoomOut");
-        Log.Info("zoomOut");
+        Log.Debug("zoomOut");
         Invoke(AssignBullet, 0.1f);
     }
 

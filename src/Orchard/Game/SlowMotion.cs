@@ -22,7 +22,7 @@ public class SlowMotion : Behaviour
     {
         slowMo = true;
         StartSequence(EndSlowMotion());
-        Log.Info("SlowMotion " + slowMo);
+        if (Log.DebugEnabled) Log.Debug("SlowMotion " + slowMo);
     }
 
     private IEnumerator EndSlowMotion()
