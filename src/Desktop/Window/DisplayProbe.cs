@@ -25,14 +25,16 @@ internal sealed class DisplayProbe : IDisposable
     /// The held connection when a window can be attempted (without one on systems that are not X11); otherwise null,
     /// and <paramref name="reason"/> says why not.
     /// </summary>
-    public static DisplayProbe? Open(out string reason)
+    /// <param name="reason">Why a window cannot be had, when it cannot.</param>
+    /// <param name="name">The display to open (":1"); by default the one DISPLAY names, as the window library does.</param>
+    public static DisplayProbe? Open(out string reason, string? name = null)
     {
         reason = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new DisplayProbe(IntPtr.Zero);
-        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        string display = name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? "";
         try
         {
-            IntPtr d = XOpenDisplay(IntPtr.Zero);
+            IntPtr d = XOpenDisplay(name);
             if (d != IntPtr.Zero)
             {
                 if (HasGlx(d)) return new DisplayProbe(d);
@@ -70,8 +72,8 @@ internal sealed class DisplayProbe : IDisposable
         }
     }
 
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)]
+    private static extern IntPtr XOpenDisplay(string? name);
 
     [DllImport("libGL.so.1")]
     private static extern int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
