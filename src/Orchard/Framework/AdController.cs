@@ -6,7 +6,7 @@ namespace Orchard.Framework;
 /// The framework's ad network adapter, as far as the front end's sample page calls it. Nothing creates
 /// it until the framework is part of the build, so <see cref="instance"/> stays null and callers skip it.
 /// </summary>
-public class AdController : Behaviour
+public partial class AdController : Behaviour
 {
     /// <summary>The adapter of the run, or null.</summary>
     public static AdController? instance;

@@ -6,7 +6,7 @@ namespace Orchard.Framework;
 /// The framework's coins-added pop-up, as far as the front end calls it. Nothing creates it until the
 /// framework is part of the build, so <see cref="instance"/> stays null and callers skip it.
 /// </summary>
-public class CoinsAddedPopUp : Behaviour
+public partial class CoinsAddedPopUp : Behaviour
 {
     /// <summary>The pop-up of the run, or null.</summary>
     public static CoinsAddedPopUp? instance;

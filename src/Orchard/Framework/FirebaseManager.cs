@@ -6,7 +6,7 @@ namespace Orchard.Framework;
 /// The services framework's analytics reporter, as far as the gameplay calls it. Nothing creates it
 /// until the framework is part of the build, so <see cref="instance"/> stays null and no event is sent.
 /// </summary>
-public class FirebaseManager : Behaviour
+public partial class FirebaseManager : Behaviour
 {
     /// <summary>The one analytics reporter of the run, or null.</summary>
     public static FirebaseManager? instance;
