@@ -7,12 +7,15 @@ namespace Orchard.Content;
 /// <summary>The game's scenes, registered in build order. The desktop calls this once, before the first frame.</summary>
 public static class ContentRoot
 {
-    /// <summary>The start scene (0), the loading scene (1) and the gameplay scene (2); the game's sounds start being made.</summary>
-    public static void RegisterScenes(World world)
+    /// <summary>
+    /// The start scene (0), the loading scene (1) and the gameplay scene (2); the game's sounds start being made.
+    /// Without <paramref name="framework"/> the start scene leaves the services framework out (the bare game).
+    /// </summary>
+    public static void RegisterScenes(World world, bool framework = true)
     {
         ArgumentNullException.ThrowIfNull(world);
         SoundSet.WarmUp();
-        FrontEndScenes.Register(world);
+        FrontEndScenes.Register(world, framework);
         InGameScene.Register(world, sounds: SoundSet.TryShared);
     }
 }

@@ -28,5 +28,16 @@ public static class GameStatics
         FirebaseManager.instance = null;
         FacebookController.instance = null;
         CoinsAddedPopUp.instance = null;
+        CallbacksController.instance = null;
+        WelcomeGiftPage.instance = null;
+        WebViewController.instance = null;
+        PlayServicesController.instance = null;
+        UpgradesInAppPage.instance = null;
+        LevelsInAppPage.instance = null;
+        RatePage.instance = null;
+        SharePage.instance = null;
+        MenuAdPage.instance = null;
+        SocialBtnsController.instance = null;
+        LCMoreGames.instance = null;
     }
 }

@@ -12,25 +12,31 @@ public static class FrontEndScenes
     public const string StartScene = "Start";
     public const string LoadingScene = "Loading";
 
-    /// <summary>Registers the start and loading scenes as the first two of <paramref name="world"/>'s scene list.</summary>
+    /// <summary>
+    /// Registers the start and loading scenes as the first two of <paramref name="world"/>'s scene list. With
+    /// <paramref name="framework"/> the start scene carries the services framework, whose start-up opens the
+    /// loading scene; without it (the bare game, for tools) the start scene opens it at once.
+    /// </summary>
     /// <exception cref="InvalidOperationException">Scenes are registered already, so these would not get build indices 0 and 1.</exception>
-    public static void Register(World world)
+    public static void Register(World world, bool framework = true)
     {
         if (world.Scenes.SceneCountInBuildSettings != 0)
             throw new InvalidOperationException($"The start and loading scenes must be registered first; {world.Scenes.SceneCountInBuildSettings} scenes are registered already.");
-        world.Scenes.Register(StartScene, BuildStart);
+        world.Scenes.Register(StartScene, scene => BuildStart(scene, framework));
         world.Scenes.Register(LoadingScene, scene => LoadingScreen.Build(scene));
     }
 
     /// <summary>
     /// The start scene: the one-time full-screen switch on an object that lives for the whole run (its
-    /// delayed call outlasts this scene), and the hand-over to the loading screen.
+    /// delayed call outlasts this scene), and the framework's persistent objects or else the hand-over to the
+    /// loading screen.
     /// </summary>
-    private static void BuildStart(Scene scene)
+    private static void BuildStart(Scene scene, bool framework)
     {
         SceneObject fullScreen = scene.CreateObject("FullScreen");
         fullScreen.AddComponent<KeepAcrossLoads>();
         fullScreen.AddComponent<FullScreenController>();
-        scene.CreateObject("StartUp").AddComponent<StartUpLoader>();
+        if (framework) FrameworkObjects.Build(scene);
+        else scene.CreateObject("StartUp").AddComponent<StartUpLoader>();
     }
 }

@@ -197,7 +197,7 @@ public partial class AdManager : Behaviour
             return;
         }
         // Without the welcome page the start-up goes on as if the player had closed it.
-        Log.Warning("------- No welcome gift page in the start scene; going on to the menu");
+        Log.Info("------- No welcome gift page in the start scene; going on to the menu");
         LoadFirstScene();
     }
 

@@ -326,7 +326,7 @@ public sealed class FreshInstallFlowTests : IDisposable
             var run = new GameRun(SqliteSettingsStore.Open(settingsFile, new Log()));
             try
             {
-                ContentRoot.RegisterScenes(run.World);
+                ContentRoot.RegisterScenes(run.World, framework: false);
                 run.World.Scenes.Load(0);
                 Assert.True(run.Host.StepUntil(run.MenuUp, maxSeconds: 10), "the game never reached its menu");
                 run.Step();

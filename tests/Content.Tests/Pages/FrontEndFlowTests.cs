@@ -91,7 +91,7 @@ public class FrontEndFlowTests
     private static GameplayStandIn StartGame(PageRun run, List<string>? loadingTexts = null)
     {
         var gameplay = new GameplayStandIn();
-        FrontEndScenes.Register(run.World);
+        FrontEndScenes.Register(run.World, framework: false);
         run.World.Scenes.Register("InGame", gameplay.Build);
         Assert.Equal(["Start", "Loading", "InGame"], run.World.Scenes.Definitions.Select(d => d.Name));
 

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Orchard.Engine;
+using Orchard.Engine.UI;
+using Orchard.Framework;
+using Orchard.Progress;
+
+namespace Orchard.Content.Pages;
+
+/// <summary>
+/// The services framework's persistent objects in the start scene: one root kept across every load, carrying the
+/// ad manager, the ad adapter and the other framework singletons, with the framework's full-screen loading
+/// overlay under it.
+/// </summary>
+public static class FrameworkObjects
+{
+    public const string RootName = "AdManager";
+    public const string LoadingName = "FrameworkLoading";
+
+    /// <summary>Above the game's canvases, below the stand-ins' full-screen pages.</summary>
+    public const int LoadingSortOrder = 60;
+
+    /// <summary>Builds the framework root into <paramref name="scene"/> and returns its ad manager.</summary>
+    public static AdManager Build(Scene scene)
+    {
+        SceneObject root = scene.CreateObject(RootName);
+        root.AddComponent<DontDestroyOnLoad>();
+        SceneObject loading = BuildLoading(root.Transform);
+        AdManager manager = root.AddComponent(new AdManager { Loading = loading });
+        root.AddComponent<AdController>();
+        return manager;
+    }
+
+    /// <summary>
+    /// The overlay the start-up shows while it waits for the menu scene: the game's name, a pulsing bow and
+    /// "Loading...", over the whole window and taking every touch. It starts hidden.
+    /// </summary>
+    private static SceneObject BuildLoading(Transform parent)
+    {
+        SceneObject obj = parent.Object.CreateChild(LoadingName);
+        obj.AddComponent<UiRect>().Stretch();
+        obj.AddComponent(new Canvas { SortOrder = LoadingSortOrder });
+        Transform root = obj.Transform;
+
+        UiImage back = UiFactory.CreateImage(root, "Background", new Color(0.18f, 0.3f, 0.17f));
+        back.Rect!.Stretch();
+        UiImage band = UiFactory.CreateImage(root, "Band", new Color(0.12f, 0.2f, 0.11f));
+        band.Rect!.Stretch(top: 470f);
+        PageStyle.Label(root, "Title", "ORCHARD ARCHER", new Vector2(900f, 96f), new Vector2(0f, 210f), 80f, bold: true, color: PageStyle.Gold);
+        SceneObject bow = PageStyle.Icon(root, "Bow", BowIcons.For(1), new Vector2(220f, 220f), new Vector2(0f, 20f)).Object;
+        bow.AddComponent(new GlideScaleAnimation { loop = true });
+        PageStyle.Label(root, "Text", "Loading...", new Vector2(600f, 48f), new Vector2(0f, -170f), 40f, bold: true);
+        obj.SetActive(false);
+        return obj;
+    }
+}
