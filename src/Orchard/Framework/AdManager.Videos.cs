@@ -90,7 +90,9 @@ public partial class AdManager
             callback(isRewarded);
             return;
         }
-        if (_attemptPaysCoins) CallbacksController.instance?.VideoRewardCallback(isRewarded);
+        if (!_attemptPaysCoins) return;
+        Log.Info("------ Rewarded video answer to the framework's reward " + VideoRewardType + " " + VideoRewardCoins);
+        CallbacksController.instance?.VideoRewardCallback(isRewarded);
     }
 
     /// <summary>Shows a short message to the player; the "not ready" message also ends the waiting video attempt.</summary>

@@ -8,13 +8,15 @@ public class GameSmokeTests
     {
         using var data = new TempDataDir();
         string shot = Path.Combine(data.Path, "shots", "menu.png");
-        GameRun run = GameProcess.Run(["--data-dir", data.Path, "--size", "1280x720", "--screenshot", shot, "--screenshot-at", "6", "--exit-after", "6.5"], window: true);
+        GameRun run = GameProcess.Run(["--data-dir", data.Path, "--size", "1280x720", "--screenshot", shot, "--screenshot-at", "11", "--exit-after", "11.5"], window: true);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Error}");
 
         PictureChecks.AssertLooksDrawn(shot);
 
         string[] log = data.LogLines();
         Assert.Contains(log, l => l.Contains("Scene 'Start' (0) loaded", StringComparison.Ordinal));
+        // The framework's start-up holds its loading overlay for 8 s while no menu-ad picture has come.
+        Assert.Contains(log, l => l.Contains("------- OpenMenuScene waitTime=8", StringComparison.Ordinal));
         // Through the loading screen to the gameplay scene's menu, which the picture shows.
         Assert.Contains(log, l => l.Contains("Scene 'InGame' (2) loaded", StringComparison.Ordinal));
         Assert.DoesNotContain(log, l => l.Contains("[Error]", StringComparison.Ordinal));
