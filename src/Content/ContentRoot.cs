@@ -9,7 +9,7 @@ public static class ContentRoot
 {
     /// <summary>
     /// The start scene (0), the loading scene (1) and the gameplay scene (2); the game's sounds start being made.
-    /// Without <paramref name="framework"/> the start scene leaves the services framework out (the bare game).
+    /// Without <paramref name="framework"/> the start scene holds no services framework: the bare game.
     /// </summary>
     public static void RegisterScenes(World world, bool framework = true)
     {

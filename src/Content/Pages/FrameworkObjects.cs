@@ -19,9 +19,10 @@ public static class FrameworkObjects
     /// <summary>Above the game's canvases, below the stand-ins' full-screen pages.</summary>
     public const int LoadingSortOrder = 60;
 
-    /// <summary>Builds the framework root into <paramref name="scene"/> and returns its ad manager.</summary>
-    public static AdManager Build(Scene scene)
+    /// <summary>Adds the framework's root object to the start scene <paramref name="scene"/> and returns its ad manager.</summary>
+    public static AdManager AddTo(Scene scene)
     {
+        ArgumentNullException.ThrowIfNull(scene);
         SceneObject root = scene.CreateObject(RootName);
         root.AddComponent<DontDestroyOnLoad>();
         SceneObject loading = BuildLoading(root.Transform);

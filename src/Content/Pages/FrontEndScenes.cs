@@ -13,9 +13,8 @@ public static class FrontEndScenes
     public const string LoadingScene = "Loading";
 
     /// <summary>
-    /// Registers the start and loading scenes as the first two of <paramref name="world"/>'s scene list. With
-    /// <paramref name="framework"/> the start scene carries the services framework, whose start-up opens the
-    /// loading scene; without it (the bare game, for tools) the start scene opens it at once.
+    /// Registers the start and loading scenes as the first two of <paramref name="world"/>'s scene list; the start
+    /// scene carries the services framework's persistent objects unless <paramref name="framework"/> is false.
     /// </summary>
     /// <exception cref="InvalidOperationException">Scenes are registered already, so these would not get build indices 0 and 1.</exception>
     public static void Register(World world, bool framework = true)
@@ -27,16 +26,16 @@ public static class FrontEndScenes
     }
 
     /// <summary>
-    /// The start scene: the one-time full-screen switch on an object that lives for the whole run (its
-    /// delayed call outlasts this scene), and the framework's persistent objects or else the hand-over to the
-    /// loading screen.
+    /// The start scene: the framework's persistent objects, whose start-up opens the loading screen, the one-time
+    /// full-screen switch on an object that lives for the whole run (its delayed call outlasts this scene), and
+    /// the bare game's hand-over to the loading screen, which stands aside when the framework is there.
     /// </summary>
     private static void BuildStart(Scene scene, bool framework)
     {
+        if (framework) FrameworkObjects.AddTo(scene);
         SceneObject fullScreen = scene.CreateObject("FullScreen");
         fullScreen.AddComponent<KeepAcrossLoads>();
         fullScreen.AddComponent<FullScreenController>();
-        if (framework) FrameworkObjects.Build(scene);
-        else scene.CreateObject("StartUp").AddComponent<StartUpLoader>();
+        scene.CreateObject("StartUp").AddComponent<StartUpLoader>();
     }
 }

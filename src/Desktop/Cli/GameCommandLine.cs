@@ -68,14 +68,23 @@ public sealed class GameCommandLine
 
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the autoplayer play the campaign, level after level, as a demo." };
 
+    private readonly Option<string> _framework = new("--framework")
+    {
+        Description = "off runs the bare game without the services framework (its start-up, pages and stand-ins), as the level tools and benchmarks need it.",
+        HelpName = "on|off",
+        DefaultValueFactory = _ => "on",
+        Recursive = true,
+    };
+
     private readonly Option<bool> _logConsole = new("--log-console") { Description = "Also write the log to the console.", Recursive = true };
 
     public GameCommandLine(Func<GameOptions, int> runGame)
     {
         ArgumentNullException.ThrowIfNull(runGame);
         _network.AcceptOnlyFromAmong("auto", "online", "offline");
+        _framework.AcceptOnlyFromAmong("on", "off");
         Root = new RootCommand("Orchard Archer: shoot the apples off people's heads, without hitting the people.");
-        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _logConsole])
+        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _framework, _logConsole])
             Root.Options.Add(o);
         Root.Validators.Add(Validate);
         Root.SetAction(parse => runGame(ReadOptions(parse)));
@@ -124,6 +133,7 @@ public sealed class GameCommandLine
             ExitAfter = parse.GetValue(_exitAfter),
             LogConsole = parse.GetValue(_logConsole),
             Autoplay = parse.GetValue(_autoplay),
+            Framework = parse.GetValue(_framework) != "off",
         };
     }
 

@@ -33,6 +33,9 @@ public sealed record GameOptions
     /// <summary>The autoplayer plays the campaign (a demo).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>False runs the bare game: no services framework in the start scene (<c>--framework off</c>).</summary>
+    public bool Framework { get; init; } = true;
+
     /// <summary>Also write the log to the console.</summary>
     public bool LogConsole { get; init; }
 }

@@ -4,6 +4,8 @@ using Orchard.Desktop.Window;
 using Orchard.Engine;
 using Orchard.Engine.Logging;
 using Orchard.Engine.Storage;
+using Orchard.Platform;
+using Orchard.Platform.Simulated;
 
 namespace Orchard.Desktop.Hosting;
 
@@ -20,7 +22,7 @@ public sealed class GameHost : IDisposable
     private readonly RollingFileLogSink? _fileLog;
     private double _steppedTime;
 
-    private GameHost(GameOptions options)
+    private GameHost(GameOptions options, SimKnobs? knobs)
     {
         Options = options;
         Log = new Log();
@@ -46,10 +48,15 @@ public sealed class GameHost : IDisposable
         World = new World(new WorldOptions { Log = Log, Settings = settings, Seed = seed, Realtime = realtime });
         World.Application.Network.Mode = options.Network;
         World.Current = World;
+        Services = PlatformServices.Of(World);
+        Services.Knobs = knobs ?? new SimKnobs();
         Log.Info($"{World.Application.ProductName} {World.Application.Version} starting ({(options.Headless ? "headless" : "window")}, seed {seed}, network {options.Network}, {Paths?.ToString() ?? "no data folder"})");
     }
 
     public GameOptions Options { get; }
+
+    /// <summary>The outside services of this run: the stand-ins the framework talks to, and the knobs they read.</summary>
+    public PlatformServices Services { get; }
     public Log Log { get; }
     public World World { get; }
 
@@ -65,15 +72,15 @@ public sealed class GameHost : IDisposable
     /// <summary>Seconds since the host was made.</summary>
     public double Elapsed => _clock.Elapsed.TotalSeconds;
 
-    public static GameHost Create(GameOptions options) => new(options);
+    /// <summary>Makes the host; <paramref name="knobs"/> carries simulation settings over from an earlier run (a restart).</summary>
+    public static GameHost Create(GameOptions options, SimKnobs? knobs = null) => new(options, knobs);
 
     /// <summary>Opens the first registered scene and runs until the game quits, the window closes or <c>--exit-after</c>; returns the exit code.</summary>
     public int Run()
     {
         try
         {
-            if (World.Scenes.SceneCountInBuildSettings > 0) World.Scenes.Load(0);
-            else Log.Warning("No scenes are registered: the window stays empty");
+            OpenFirstScene();
             return Options.Headless ? RunHeadless() : GameWindow.Run(this);
         }
         catch (Exception e)
@@ -89,14 +96,27 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>Asks for the first registered scene (it opens in the next frame).</summary>
+    public void OpenFirstScene()
+    {
+        if (World.Scenes.SceneCountInBuildSettings > 0) World.Scenes.Load(0);
+        else Log.Warning("No scenes are registered: the window stays empty");
+    }
+
+    /// <summary>One headless frame of <see cref="HeadlessFrameTime"/>, for hosts that step the game themselves (the scripted run).</summary>
+    public void StepHeadless()
+    {
+        _steppedTime += HeadlessFrameTime;
+        World.Step(HeadlessFrameTime);
+        World.RunDrawPass();
+    }
+
     private int RunHeadless()
     {
         double? exitAfter = Options.ExitAfter;
         while (!World.Application.QuitRequested)
         {
-            _steppedTime += HeadlessFrameTime;
-            World.Step(HeadlessFrameTime);
-            World.RunDrawPass();
+            StepHeadless();
             if (exitAfter is { } limit && _steppedTime >= limit - 1e-9)
             {
                 Log.Info($"Exiting after {limit} s as asked");

@@ -4,6 +4,7 @@ namespace Orchard.Engine.Storage;
 public sealed class MemorySettingsStore : ISettingsStore
 {
     private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
+    private int _groupDepth;
 
     public IReadOnlyDictionary<string, SettingValue> Values => _values;
 
@@ -23,6 +24,22 @@ public sealed class MemorySettingsStore : ISettingsStore
     public void DeleteKey(string key) => _values.Remove(key);
     public void DeleteAll() => _values.Clear();
     public void Save() { }
+
+    /// <summary>Nothing to commit in memory; groups are only counted, so a missing end is still an error here too.</summary>
+    public SettingsGroup Group()
+    {
+        _groupDepth++;
+        return new SettingsGroup(this);
+    }
+
+    public void EndGroup()
+    {
+        if (_groupDepth == 0) throw new InvalidOperationException("No settings group is open.");
+        _groupDepth--;
+    }
+
+    /// <summary>True while a group is open.</summary>
+    public bool InGroup => _groupDepth > 0;
 
     private static string Check(string key) => key ?? throw new ArgumentNullException(nameof(key));
 }

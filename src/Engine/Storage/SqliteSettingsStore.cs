@@ -11,7 +11,10 @@ namespace Orchard.Engine.Storage;
 /// Every change is one prepared statement committed on its own, with a write-ahead log synced in full, so it is
 /// durable when the call returns. Reads come from an in-memory copy loaded at open; a value enters that copy
 /// only after the file holds it, so a failed write (which throws <see cref="SettingsWriteException"/>) leaves
-/// the previous value readable. Floats are stored as their 32-bit pattern, so every float (negative zero and
+/// the previous value readable. Inside a group (<see cref="Group"/>) a write enters the copy at once and the
+/// file receives the group's writes in one transaction when the outermost group ends; if that commit fails, the
+/// group's keys go back to the values the file holds and the end of the group throws
+/// <see cref="SettingsWriteException"/>. Floats are stored as their 32-bit pattern, so every float (negative zero and
 /// NaN payloads included) reads back bit for bit.
 /// </para>
 /// <para>
@@ -42,6 +45,16 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
     private readonly SqliteCommand _deleteAll;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
+    private readonly SqliteCommand _rollback;
+
+    // The open group: its depth, each key's change (null: deleted) and each key's value before the group.
+    private readonly Dictionary<string, SettingValue?> _groupChanges = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SettingValue?> _groupBefore = new(StringComparer.Ordinal);
+    private Dictionary<string, SettingValue>? _groupBeforeClear;
+    private bool _groupCleared;
+    private int _groupDepth;
     private bool _disposed;
 
     private SqliteSettingsStore(string filePath, SqliteConnection connection, Dictionary<string, SettingValue> values, string? movedAsidePath, int commandTimeoutSeconds)
@@ -56,6 +69,9 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
             commandTimeoutSeconds, "$key", "$kind", "$value");
         _delete = Prepare("DELETE FROM settings WHERE key = $key", commandTimeoutSeconds, "$key");
         _deleteAll = Prepare("DELETE FROM settings", commandTimeoutSeconds);
+        _begin = Prepare("BEGIN IMMEDIATE", commandTimeoutSeconds);
+        _commit = Prepare("COMMIT", commandTimeoutSeconds);
+        _rollback = Prepare("ROLLBACK", commandTimeoutSeconds);
     }
 
     /// <summary>The full path of the database file.</summary>
@@ -117,6 +133,11 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_groupDepth > 0)
+            {
+                RecordInGroup(key, null);
+                return;
+            }
             _delete.Parameters[0].Value = key;
             Run(_delete, "delete setting", key);
             _values.Remove(key);
@@ -130,6 +151,14 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_groupDepth > 0)
+            {
+                _groupBeforeClear ??= MergeBefore();
+                _groupCleared = true;
+                _groupChanges.Clear();
+                _values.Clear();
+                return;
+            }
             Run(_deleteAll, "delete every setting", null);
             _values.Clear();
         }
@@ -137,6 +166,45 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
 
     /// <inheritdoc />
     public void Save() { }
+
+    /// <inheritdoc />
+    /// <exception cref="ObjectDisposedException">The store was disposed.</exception>
+    public SettingsGroup Group()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _groupDepth++;
+            return new SettingsGroup(this);
+        }
+    }
+
+    /// <inheritdoc />
+    public void EndGroup()
+    {
+        lock (_gate)
+        {
+            if (_groupDepth == 0) throw new InvalidOperationException("No settings group is open.");
+            if (--_groupDepth > 0) return;
+            try
+            {
+                if (_groupChanges.Count > 0 || _groupCleared) CommitGroup();
+            }
+            finally
+            {
+                _groupChanges.Clear();
+                _groupBefore.Clear();
+                _groupBeforeClear = null;
+                _groupCleared = false;
+            }
+        }
+    }
+
+    /// <summary>True while a group is open.</summary>
+    public bool InGroup
+    {
+        get { lock (_gate) return _groupDepth > 0; }
+    }
 
     /// <summary>Closes the file. Reads still answer from the in-memory copy; writes throw <see cref="ObjectDisposedException"/>.</summary>
     public void Dispose()
@@ -148,6 +216,9 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
             _upsert.Dispose();
             _delete.Dispose();
             _deleteAll.Dispose();
+            _begin.Dispose();
+            _commit.Dispose();
+            _rollback.Dispose();
             _connection.Dispose();
         }
     }
@@ -158,12 +229,111 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            SqliteParameterCollection p = _upsert.Parameters;
-            p[0].Value = key;
-            p[1].Value = (int)value.Kind;
-            p[2].Value = stored;
-            Run(_upsert, "store setting", key);
+            if (_groupDepth > 0)
+            {
+                RecordInGroup(key, value);
+                return;
+            }
+            Upsert(key, value, stored);
             _values[key] = value;
+        }
+    }
+
+    private void Upsert(string key, SettingValue value, object stored)
+    {
+        SqliteParameterCollection p = _upsert.Parameters;
+        p[0].Value = key;
+        p[1].Value = (int)value.Kind;
+        p[2].Value = stored;
+        Run(_upsert, "store setting", key);
+    }
+
+    private static object StoredForm(SettingValue value) => value.Kind switch
+    {
+        SettingKind.Int => value.Int,
+        SettingKind.Float => BitConverter.SingleToInt32Bits(value.Float),
+        _ => value.String!,
+    };
+
+    /// <summary>Makes a write of the open group visible at once and remembers what the file still holds for its key.</summary>
+    private void RecordInGroup(string key, SettingValue? value)
+    {
+        if (_groupBeforeClear == null && !_groupBefore.ContainsKey(key))
+            _groupBefore[key] = _values.TryGetValue(key, out SettingValue old) ? old : null;
+        _groupChanges[key] = value;
+        if (value is { } v) _values[key] = v;
+        else _values.Remove(key);
+    }
+
+    /// <summary>The values the file holds, from the copy and the group's record of what it changed.</summary>
+    private Dictionary<string, SettingValue> MergeBefore()
+    {
+        var before = new Dictionary<string, SettingValue>(_values, StringComparer.Ordinal);
+        foreach (var (key, old) in _groupBefore)
+        {
+            if (old is { } v) before[key] = v;
+            else before.Remove(key);
+        }
+        return before;
+    }
+
+    private void CommitGroup()
+    {
+        try
+        {
+            Run(_begin, "start a group of settings", null);
+            try
+            {
+                if (_groupCleared) Run(_deleteAll, "delete every setting", null);
+                foreach (var (key, change) in _groupChanges)
+                {
+                    if (change is { } v)
+                    {
+                        Upsert(key, v, StoredForm(v));
+                    }
+                    else
+                    {
+                        _delete.Parameters[0].Value = key;
+                        Run(_delete, "delete setting", key);
+                    }
+                }
+                Run(_commit, "commit a group of settings", null);
+            }
+            catch
+            {
+                TryRollback();
+                throw;
+            }
+        }
+        catch (SettingsWriteException)
+        {
+            // The copy goes back to what the file holds, as after a single failed write.
+            if (_groupBeforeClear is { } all)
+            {
+                _values.Clear();
+                foreach (var (key, v) in all) _values[key] = v;
+            }
+            else
+            {
+                foreach (var (key, old) in _groupBefore)
+                {
+                    if (old is { } v) _values[key] = v;
+                    else _values.Remove(key);
+                }
+            }
+            throw;
+        }
+    }
+
+    private void TryRollback()
+    {
+        try
+        {
+            _rollback.ExecuteNonQuery();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            // No transaction was open (BEGIN itself failed) or SQLite already rolled it back.
         }
     }
 

@@ -41,6 +41,9 @@ public class CommandLineTests
         Assert.Equal((null, null, null, null, NetworkMode.Auto, null, 1.0), (o.DataDirectory, o.FullScreen, o.Size, o.Seed, o.Network, o.ExitAfter, o.ScreenshotAt));
         Assert.False(Run("--windowed").Options!.FullScreen);
         Assert.True(Run("--headless", "--network", "online").Options!.Headless);
+        Assert.True(Run().Options!.Framework);
+        Assert.False(Run("--framework", "off").Options!.Framework);
+        Assert.True(Run("--framework", "on").Options!.Framework);
     }
 
     [Theory]
@@ -54,6 +57,7 @@ public class CommandLineTests
     [InlineData("'abc' is not a whole number", "--seed", "abc")]
     [InlineData("'-1' is not a whole number", "--seed", "-1")]
     [InlineData("'maybe' not recognized", "--network", "maybe")]
+    [InlineData("'half' not recognized", "--framework", "half")]
     [InlineData("--exit-after 0 is not a time", "--exit-after", "0")]
     [InlineData("'soon' is not a number of seconds", "--exit-after", "soon")]
     [InlineData("Required argument missing", "--data-dir")]
@@ -73,7 +77,7 @@ public class CommandLineTests
         int exit = GameCommandLine.Run(["--help"], _ => throw new InvalidOperationException("the game must not start"), output, new StringWriter());
         Assert.Equal(0, exit);
         string help = output.ToString();
-        foreach (string option in (string[])["--data-dir", "--windowed", "--fullscreen", "--size", "--seed", "--network", "--headless", "--screenshot", "--screenshot-at", "--exit-after", "--log-console"])
+        foreach (string option in (string[])["--data-dir", "--windowed", "--fullscreen", "--size", "--seed", "--network", "--headless", "--screenshot", "--screenshot-at", "--exit-after", "--framework", "--log-console"])
             Assert.Matches($@"{option}\b[^\n]*\s{{2,}}\S", help);
     }
 
