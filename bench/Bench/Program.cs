@@ -6,7 +6,8 @@ public static class Program
 {
     /// <summary>
     /// <c>render [FRAMES]</c> runs the windowed render benchmark (see <see cref="RenderBench"/>), <c>gameplay [ROUNDS]</c>
-    /// the headless gameplay frame (see <see cref="GameplayFrameBench"/>), <c>campaign [LEVELS]</c> the autoplayed
+    /// the headless gameplay frame (see <see cref="GameplayFrameBench"/>), <c>ads [PAIRS]</c> the same frame with the
+    /// services framework alive (see <see cref="FrameworkFrameBench"/>), <c>campaign [LEVELS]</c> the autoplayed
     /// campaign (see <see cref="CampaignBench"/>); anything else runs the benchmarks named on the command line
     /// (BenchmarkDotNet's own switches), or lists them.
     /// </summary>
@@ -15,6 +16,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "render") return RenderBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "gameplay") return GameplayFrameBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "campaign") return CampaignBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "ads") return FrameworkFrameBench.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
