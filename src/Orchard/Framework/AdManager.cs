@@ -33,8 +33,8 @@ public partial class AdManager : Behaviour
 
     public static AdManager? instance;
 
-    public static string _sUpgradeUnlocked = "UpgradeUnlockedA";
-    public static string _sLevelsUnlocked = "LevelsUnlockedA";
+    public const string _sUpgradeUnlocked = "UpgradeUnlockedA";
+    public const string _sLevelsUnlocked = "LevelsUnlockedA";
 
     /// <summary>The full-screen loading overlay shown while the menu scene is awaited.</summary>
     public SceneObject? Loading;
