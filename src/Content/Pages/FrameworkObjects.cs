@@ -26,7 +26,15 @@ public static class FrameworkObjects
         SceneObject root = scene.CreateObject(RootName);
         root.AddComponent<DontDestroyOnLoad>();
         SceneObject loading = BuildLoading(root.Transform);
-        AdManager manager = root.AddComponent(new AdManager { Loading = loading });
+        var manager = new AdManager { Loading = loading };
+        // The deployment's values, as the scene would set them on the object.
+        if (DeploymentSettings.Of(scene.World) is { } deployment)
+        {
+            manager.Game_Category = deployment.GameCategory;
+            manager.AllCommonUrl = deployment.AllCommonUrl;
+            manager.ShareUrl = deployment.ShareLink;
+        }
+        root.AddComponent(manager);
         root.AddComponent<AdController>();
         return manager;
     }
