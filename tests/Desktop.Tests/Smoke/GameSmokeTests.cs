@@ -8,7 +8,7 @@ public class GameSmokeTests
     {
         using var data = new TempDataDir();
         string shot = Path.Combine(data.Path, "shots", "menu.png");
-        GameRun run = GameProcess.Run(["--data-dir", data.Path, "--size", "1280x720", "--screenshot", shot, "--screenshot-at", "11", "--exit-after", "11.5"], window: true);
+        GameRun run = GameProcess.Run(["--data-dir", data.Path, "--size", "1280x720", "--screenshot", shot, "--screenshot-at", "15", "--exit-after", "15.5"], window: true);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Error}");
 
         PictureChecks.AssertLooksDrawn(shot);
