@@ -66,19 +66,20 @@ public partial class AdManager
     }
 
     /// <summary>
-    /// The adapter's report at the end of a shown rewarded video: the open attempt's callback gets it, or, for a
-    /// video the framework pays, the callbacks controller. A report with no attempt waiting is dropped.
+    /// The adapter's report at the end of a shown rewarded video: the waiting callback gets it, or, for a video the
+    /// framework pays, the callbacks controller, once. A report with nothing waiting (a second report of the same
+    /// video, or one after its attempt ended with nothing shown) is dropped.
     /// </summary>
     public void VideoWatchedSuccessfully(bool isRewarded)
     {
         Log.Info("------ VideoWatchedSuccessfully isRewarded=" + isRewarded);
-        if (!IsVideoAnswerPending)
+        RewardVideoCallback? callback = RewardSuccessEvent;
+        if (callback == null && !(IsVideoAnswerPending && _attemptPaysCoins))
         {
             Log.Warning("------ Rewarded video answer with no show attempt waiting; dropped");
             return;
         }
         _answeredAttempt = _videoAttempt;
-        RewardVideoCallback? callback = RewardSuccessEvent;
         RewardSuccessEvent = null;
         if (callback != null)
         {
@@ -90,7 +91,6 @@ public partial class AdManager
             callback(isRewarded);
             return;
         }
-        if (!_attemptPaysCoins) return;
         Log.Info("------ Rewarded video answer to the framework's reward " + VideoRewardType + " " + VideoRewardCoins);
         CallbacksController.instance?.VideoRewardCallback(isRewarded);
     }
