@@ -16,6 +16,12 @@ public static class FrameworkObjects
     public const string RootName = "AdManager";
     public const string LoadingName = "FrameworkLoading";
 
+    /// <summary>The first run's gift: half the price of the store's first bow.</summary>
+    public const int WelcomeGiftCoins = 500;
+
+    /// <summary>What another video from the coins-added pop-up pays.</summary>
+    public const int WatchAnotherVideoCoins = 100;
+
     /// <summary>Above the game's canvases, below the stand-ins' full-screen pages.</summary>
     public const int LoadingSortOrder = 60;
 
@@ -26,7 +32,7 @@ public static class FrameworkObjects
         SceneObject root = scene.CreateObject(RootName);
         root.AddComponent<DontDestroyOnLoad>();
         SceneObject loading = BuildLoading(root.Transform);
-        var manager = new AdManager { Loading = loading };
+        var manager = new AdManager { Loading = loading, WelcomeGiftReward = WelcomeGiftCoins, RewardToWatchAnotherVideo = WatchAnotherVideoCoins };
         // The deployment's values, as the scene would set them on the object.
         if (DeploymentSettings.Of(scene.World) is { } deployment)
         {
