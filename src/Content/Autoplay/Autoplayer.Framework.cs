@@ -7,14 +7,19 @@ public sealed partial class Autoplayer
     /// <summary>Frames a player looks at a full-screen page before reaching for its control.</summary>
     private const int ReadFrames = 20;
 
+    private const string WelcomePageName = "WelcomeGiftPage";
+    private const string ClaimButtonName = "ClaimBtn";
+
     private int _overlaySeenAt = -1;
 
     /// <summary>
-    /// The framework's pages over the game: a full-screen ad is closed as soon as its close control shows (the
-    /// autoplayer watches no videos). True while such a page is up, so the game is left alone meanwhile.
+    /// The framework's pages over the game: the welcome gift is claimed, a full-screen ad is closed as soon as its
+    /// close control shows (the autoplayer watches no videos). True while such a page is up, so the game is left
+    /// alone meanwhile.
     /// </summary>
     private bool HandleFrameworkPages()
     {
+        if (ClaimWelcomeGift()) return true;
         OverlayPage? top = _world.Overlays.Topmost;
         if (top == null)
         {
@@ -27,6 +32,22 @@ public sealed partial class Autoplayer
         if (close is { Interactable: true } && close.Object.ActiveInHierarchy)
         {
             Tap(close.GetComponent<UiRect>()!);
+            _overlaySeenAt = -1;
+            _wait = 10;
+        }
+        return true;
+    }
+
+    /// <summary>The first run's welcome page: the gift is claimed, which lets the start-up go on to the menu.</summary>
+    private bool ClaimWelcomeGift()
+    {
+        if (_world.Find(WelcomePageName) is not { } page) return false;
+        if (_overlaySeenAt < 0) _overlaySeenAt = _world.Time.FrameCount;
+        if (_world.Time.FrameCount - _overlaySeenAt < ReadFrames) return true;
+        UiButton? claim = FindButton(page.GetComponent<UiRect>(), ClaimButtonName);
+        if (claim is { Interactable: true } && claim.Object.ActiveInHierarchy)
+        {
+            Tap(claim.GetComponent<UiRect>()!);
             _overlaySeenAt = -1;
             _wait = 10;
         }
