@@ -31,13 +31,15 @@ public static class GameStatics
         CallbacksController.instance = null;
         WelcomeGiftPage.instance = null;
         WebViewController.instance = null;
+        InAppController.instance = null;
+        LCMoreGames.instance = null;
+        MenuAdPage.instance = null;
+        ExitPopUp.instance = null;
         PlayServicesController.instance = null;
         UpgradesInAppPage.instance = null;
         LevelsInAppPage.instance = null;
         RatePage.instance = null;
         SharePage.instance = null;
-        MenuAdPage.instance = null;
         SocialBtnsController.instance = null;
-        LCMoreGames.instance = null;
     }
 }

@@ -8,8 +8,8 @@ namespace Orchard.Content.Pages;
 
 /// <summary>
 /// The services framework's persistent objects in the start scene: one root kept across every load, carrying the
-/// ad manager, the ad adapter and the other framework singletons, with the framework's full-screen loading
-/// overlay under it.
+/// ad manager, the ad adapter and the configuration reader with their deployment values, with the framework's
+/// full-screen loading overlay under it and the configuration's pages beside it.
 /// </summary>
 public static class FrameworkObjects
 {
@@ -33,16 +33,27 @@ public static class FrameworkObjects
         root.AddComponent<DontDestroyOnLoad>();
         SceneObject loading = BuildLoading(root.Transform);
         var manager = new AdManager { Loading = loading, WelcomeGiftReward = WelcomeGiftCoins, RewardToWatchAnotherVideo = WatchAnotherVideoCoins };
-        // The deployment's values, as the scene would set them on the object.
-        if (DeploymentSettings.Of(scene.World) is { } deployment)
+        var adapter = new AdController();
+        // The deployment's values, as the scene would set them on the objects.
+        DeploymentSettings? deployment = DeploymentSettings.Of(scene.World);
+        if (deployment != null)
         {
-            manager.Game_Category = deployment.GameCategory;
-            manager.AllCommonUrl = deployment.AllCommonUrl;
-            manager.ShareUrl = deployment.ShareLink;
+            ConfigPages.Configure(manager, deployment);
+            Configure(adapter, deployment.Ads);
         }
         root.AddComponent(manager);
-        root.AddComponent<AdController>();
+        root.AddComponent(adapter);
+        ConfigPages.AddTo(root);
         return manager;
+    }
+
+    private static void Configure(AdController adapter, AdIdentifiers ids)
+    {
+        adapter.AdmobAdUnitID = ids.AdmobInterstitial;
+        adapter.AdmobRewardID = ids.AdmobRewarded;
+        adapter.IronSourceID = ids.IronSourceAppKey;
+        adapter.VendorGameID = ids.VendorGameId;
+        adapter.VendorPlacementId = ids.VendorRewardedPlacement;
     }
 
     /// <summary>

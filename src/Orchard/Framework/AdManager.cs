@@ -86,7 +86,7 @@ public partial class AdManager : Behaviour
     public bool IsOpenUpgradeDiscountFrmPush;
     public bool IsOpenLevelDiscountFrmPush;
     public string MenuAdUrl = "";
-    public List<Picture> MgImgList = [];
+    public List<Picture?> MgImgList = [];
     public List<string> MgImgLinkList = [];
     public List<string> MgLinkToList = [];
     public RewardVideoCallback? RewardSuccessEvent;
