@@ -11,19 +11,20 @@ public class StartUpTests
     public void TheFirstRunWaitsForTheWelcomePageAndTheSecondGoesToTheMenuAfterEightSeconds()
     {
         var store = new MemorySettingsStore();
-        using (var first = new AdScene(settings: store, startUp: true, addToRoot: root => root.AddComponent<WelcomeGiftPage>()))
+        using (var first = new AdScene(settings: store, startUp: true, addToRoot: AddWelcomePage))
         {
             Assert.Equal(Screen.NeverSleep, first.World.Screen.SleepTimeout);
             Assert.Equal(1, store.GetInt(AdManager.SessionCountKey));
             Assert.Equal("true", store.GetString(AdManager.IsGotWelcomeGiftKey));
             Assert.Equal("AdManager", first.Manager.Object.Name);
+            Assert.True(WelcomeGiftPage.instance!.Object.ActiveSelf);
             first.Host.StepSeconds(20);
             Assert.False(first.MenuOpen);
             Assert.False(first.Loading.ActiveSelf);
 
             // The page's close hands back to the start-up.
             float closedAt = first.World.Time.Time;
-            first.Manager.LoadFirstScene();
+            WelcomeGiftPage.instance.Close();
             Assert.True(first.Loading.ActiveSelf);
             Assert.True(first.Host.StepUntil(() => first.MenuOpen, 10));
             Assert.Equal(closedAt + 8f, first.World.Time.Time, 0.6f);
@@ -32,9 +33,10 @@ public class StartUpTests
             Assert.Same(first.Manager, AdManager.instance);
         }
 
-        using var second = new AdScene(settings: store, startUp: true, addToRoot: root => root.AddComponent<WelcomeGiftPage>());
+        using var second = new AdScene(settings: store, startUp: true, addToRoot: AddWelcomePage);
         Assert.Equal(2, store.GetInt(AdManager.SessionCountKey));
         Assert.True(second.Loading.ActiveSelf);
+        Assert.False(WelcomeGiftPage.instance!.Object.ActiveSelf);
         second.Host.StepSeconds(7.5);
         Assert.False(second.MenuOpen);
         Assert.True(second.Host.StepUntil(() => second.MenuOpen, 1));
@@ -43,6 +45,8 @@ public class StartUpTests
         second.Manager.LoadFirstScene();
         Assert.False(second.Loading.ActiveSelf);
     }
+
+    private static void AddWelcomePage(SceneObject root) => root.CreateChild("WelcomeGiftPage").AddComponent<WelcomeGiftPage>();
 
     [Fact]
     public void WithTheMenuPictureThereTheMenuOpensAtOnce()
