@@ -193,6 +193,7 @@ public partial class AdManager : Behaviour
         Settings.SetString(IsGotWelcomeGiftKey, "true");
         if (WelcomeGiftPage.instance is { } page)
         {
+            Log.Info("------- First run: the welcome gift page opens");
             page.Open();
             return;
         }
