@@ -10,7 +10,8 @@ public sealed partial class Autoplayer
     private const string WelcomePageName = "WelcomeGiftPage";
     private const string ClaimButtonName = "ClaimBtn";
 
-    private int _overlaySeenAt = -1;
+    // Counted in the autoplayer's own frames: under the application pause the game's frame count stands still.
+    private int _pageFrames = -1;
 
     /// <summary>
     /// The framework's pages over the game: the welcome gift is claimed, a full-screen ad is closed as soon as its
@@ -23,16 +24,15 @@ public sealed partial class Autoplayer
         OverlayPage? top = _world.Overlays.Topmost;
         if (top == null)
         {
-            _overlaySeenAt = -1;
+            _pageFrames = -1;
             return false;
         }
-        if (_overlaySeenAt < 0) _overlaySeenAt = _world.Time.FrameCount;
-        if (_world.Time.FrameCount - _overlaySeenAt < ReadFrames) return true;
+        if (++_pageFrames < ReadFrames) return true;
         UiButton? close = FindButton(top.Root, "Close");
         if (close is { Interactable: true } && close.Object.ActiveInHierarchy)
         {
             Tap(close.GetComponent<UiRect>()!);
-            _overlaySeenAt = -1;
+            _pageFrames = -1;
             _wait = 10;
         }
         return true;
@@ -42,13 +42,12 @@ public sealed partial class Autoplayer
     private bool ClaimWelcomeGift()
     {
         if (_world.Find(WelcomePageName) is not { } page) return false;
-        if (_overlaySeenAt < 0) _overlaySeenAt = _world.Time.FrameCount;
-        if (_world.Time.FrameCount - _overlaySeenAt < ReadFrames) return true;
+        if (++_pageFrames < ReadFrames) return true;
         UiButton? claim = FindButton(page.GetComponent<UiRect>(), ClaimButtonName);
         if (claim is { Interactable: true } && claim.Object.ActiveInHierarchy)
         {
             Tap(claim.GetComponent<UiRect>()!);
-            _overlaySeenAt = -1;
+            _pageFrames = -1;
             _wait = 10;
         }
         return true;
