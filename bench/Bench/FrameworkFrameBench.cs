@@ -75,6 +75,7 @@ public static class FrameworkFrameBench
     {
         // Past the level's own page report, 5 s after its start, and the loads it asked for.
         using var scene = new GameplayFrameBench.BusyLevel(folder, framework, settleFrames: 600);
+        if (framework && !scene.AdReady) throw new InvalidOperationException("No interstitial was pre-loaded for the framework's frame.");
         return scene.Measure(RoundsEach, slowMotion: false);
     }
 

@@ -9,6 +9,7 @@ using Orchard.Content.Pages;
 using Orchard.Engine;
 using Orchard.Framework;
 using Orchard.Game;
+using Orchard.Platform.Simulated;
 
 namespace Orchard.Bench;
 
@@ -156,12 +157,19 @@ public static class GameplayFrameBench
         private void AddFramework()
         {
             World.Settings.SetString(AdManager.IsGotWelcomeGiftKey, "true");
+            var knobs = new SimKnobs();
+            SimulatedAdNetworks.DeclareKnobs(knobs);
+            foreach (string net in SimAdKnobs.Networks) knobs.Set(net + ".fill", "1");
+            SimulatedAdNetworks.Install(World, knobs);
             AdManager ads = FrameworkObjects.AddTo(World.Scenes.ActiveScene);
             ads.IsMenuLoaded = true;
             _game.Host.StepFrames(2);
             if (AdManager.instance != ads) throw new InvalidOperationException("The framework's ad manager did not start.");
             ads.RunActions(PageType.InGame, LevelNumber, 0);
         }
+
+        /// <summary>Whether the framework's adapter holds an interstitial ready to show (false without the framework).</summary>
+        public bool AdReady => AdController.instance?.IsIronSourceInterstitialAvailable() ?? false;
 
         public int People { get; }
         public int Vehicles { get; }
