@@ -150,6 +150,9 @@ internal sealed partial class GameWindow : IDisposable
                 _sceneUnloaded = false;
                 _meshes!.Evict(_frame, 0);
                 _textures!.Evict(_frame, 0);
+                // A scene leaves large arrays (combined meshes, pictures) behind, and at a window's slow pace of
+                // allocation the free space they leave is rarely reused whole: compact it at the next full collection.
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             }
             else if (_frame % 60 == 0)
             {
