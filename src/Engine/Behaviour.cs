@@ -72,6 +72,12 @@ public abstract class Behaviour : Component
     /// <summary>Runs when the application quits, before objects are torn down.</summary>
     protected internal virtual void OnQuit() { }
 
+    /// <summary>
+    /// The application pause began (<paramref name="paused"/> true: a full-screen page of an outside service covers
+    /// the game, or the window was minimised) or ended (false). See <see cref="ApplicationPause"/>.
+    /// </summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
     /// <summary>A solid contact with another collider began (needs a dynamic body on one side).</summary>
     protected internal virtual void OnCollisionEnter(Collision collision) { }
 

@@ -18,6 +18,7 @@ internal enum HookMask
     DrawPass = 1 << 7,
     Destroyed = 1 << 8,
     Quit = 1 << 9,
+    ApplicationPause = 1 << 10,
 }
 
 internal static class HookTable
@@ -49,6 +50,8 @@ internal static class HookTable
             MethodInfo? m = type.GetMethod(name, flags, Type.EmptyTypes);
             if (m != null && m.DeclaringType != typeof(Behaviour)) mask |= bit;
         }
+        MethodInfo? pause = type.GetMethod(nameof(Behaviour.OnApplicationPause), flags, [typeof(bool)]);
+        if (pause != null && pause.DeclaringType != typeof(Behaviour)) mask |= HookMask.ApplicationPause;
         return mask;
     }
 }

@@ -24,6 +24,7 @@ public sealed class Input
         public Vector2 LastReported;
         public TouchPhase Phase;
         public bool Reported;
+        public bool Swallowed;
     }
 
     private readonly List<PointerEvent> _pointerQueue = new();
@@ -47,13 +48,34 @@ public sealed class Input
     public Vector2 PointerPosition { get; private set; }
 
     public bool GetKey(Key key) => _held[(int)key];
+
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/> away from everyone who reads input after this call (an overlay
+    /// that answered the back key keeps the page below from answering it too).
+    /// </summary>
+    public void ConsumeKeyDown(Key key) => _down[(int)key] = false;
+
+    /// <summary>
+    /// Hides every finger that is down now until it is lifted: it leaves <see cref="Touches"/> at once and never comes
+    /// back (the touch that closed an overlay must not reach the game under it).
+    /// </summary>
+    public void SwallowFingers()
+    {
+        bool any = false;
+        foreach (Finger f in _fingers)
+        {
+            f.Swallowed = true;
+            any = true;
+        }
+        if (any) _touches.Clear();
+    }
     public bool GetKeyDown(Key key) => _down[(int)key];
     public bool GetKeyUp(Key key) => _up[(int)key];
 
     /// <summary>Finger <paramref name="button"/> (0 = mouse button 1) is held.</summary>
-    public bool GetPointer(int button) => FindFinger(button) is { Down: true };
-    public bool GetPointerDown(int button) => FindFinger(button) is { Reported: true, Phase: TouchPhase.Began };
-    public bool GetPointerUp(int button) => FindFinger(button) is { Reported: true, Phase: TouchPhase.Ended or TouchPhase.Canceled };
+    public bool GetPointer(int button) => FindFinger(button) is { Down: true, Swallowed: false };
+    public bool GetPointerDown(int button) => FindFinger(button) is { Reported: true, Swallowed: false, Phase: TouchPhase.Began };
+    public bool GetPointerUp(int button) => FindFinger(button) is { Reported: true, Swallowed: false, Phase: TouchPhase.Ended or TouchPhase.Canceled };
 
     private Finger? FindFinger(int id)
     {
@@ -153,6 +175,13 @@ public sealed class Input
         foreach (Finger f in _fingers)
         {
             int id = f.Id;
+            if (f.Swallowed)
+            {
+                f.Reported = true;
+                f.LastReported = f.Position;
+                if (f.Down) f.Phase = TouchPhase.Stationary;
+                continue;
+            }
             if (!f.Reported)
             {
                 f.Phase = f.Position != f.LastReported ? TouchPhase.Moved : TouchPhase.Stationary;

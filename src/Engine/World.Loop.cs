@@ -15,11 +15,13 @@ public sealed partial class World
 
     /// <summary>
     /// Runs one frame of <paramref name="realDelta"/> real seconds, in this order:
-    /// 1 input is read (then the UI systems see it) · 2 scene-load work · 3 clocks advance ·
+    /// 1 input is read (then the UI systems see it), then the overlays run on real time ·
+    /// 2 scene-load work, then the work queued for the main thread · 3 clocks advance ·
     /// 4 fixed steps: every-physics-step hooks, physics and its contact hooks, wait-for-physics resumptions ·
     /// 5 due delayed calls · 6 every-frame hooks · 7 timed-sequence resumptions · 8 after-every-frame hooks.
     /// Pending before-the-first-frame hooks run at the start of steps 4 to 8; destroys asked for in a pass
-    /// happen at its end. Rendering and the drawing pass (<see cref="RunDrawPass"/>) follow, done by the host.
+    /// happen at its end. Under the application pause (<see cref="Pause"/>) the frame stops after the overlays, and only the
+    /// systems' before-render work follows. Rendering and the drawing pass (<see cref="RunDrawPass"/>) follow, done by the host.
     /// </summary>
     public void Step(double realDelta)
     {
@@ -27,7 +29,14 @@ public sealed partial class World
         if (!(realDelta >= 0) || double.IsInfinity(realDelta)) realDelta = 0;
 
         ReadInput();
+        Pass(static (w, dt) => w.Overlays.Tick(dt), realDelta);
+        if (Pause.IsPaused)
+        {
+            StepPaused(realDelta);
+            return;
+        }
         Pass(static w => w.Scenes.ProcessQueue());
+        Pass(static w => w.MainThread.RunQueued());
         AdvanceClocks(realDelta);
         RunFixedSteps();
         Pass(static w => { w.Lifecycle.RunPendingStarts(); w.Scheduler.RunDue(); });
@@ -35,6 +44,34 @@ public sealed partial class World
         Pass(static w => { w.Lifecycle.RunPendingStarts(); w.Sequences.ResumeFrame(); });
         Pass(static w => { w.Lifecycle.RunPendingStarts(); w.RunHooks(w.Lifecycle.Late, LateHook); });
         for (int i = 0; i < _systems.Count; i++) _systems[i].BeforeRender();
+    }
+
+    /// <summary>
+    /// A frame under the application pause: input was read and the overlays ran; the clocks stand still (their
+    /// frame deltas read 0) and only the systems' before-render work runs.
+    /// </summary>
+    private void StepPaused(double realDelta)
+    {
+        _steppedRealtime += realDelta;
+        GameClock t = Time;
+        t.UnscaledDeltaTime = 0f;
+        t.FrameDelta = 0f;
+        LastFrameFixedSteps = 0;
+        for (int i = 0; i < _systems.Count; i++) _systems[i].BeforeRender();
+    }
+
+    private void Pass<TArg>(Action<World, TArg> work, TArg arg)
+    {
+        _passDepth++;
+        try
+        {
+            work(this, arg);
+        }
+        finally
+        {
+            _passDepth--;
+        }
+        FlushDestroys();
     }
 
     private void ReadInput()

@@ -52,7 +52,11 @@ public sealed partial class World
         Scenes = new SceneManager(this);
         Ui = new UiSystem(this);
         Painter = new ScreenPainter();
+        Pause = new ApplicationPause(this);
+        MainThread = new MainThreadQueue(Log);
+        Services = new ServiceRegistry();
         AddSystem(Ui);
+        Overlays = new OverlayLayer(this);
     }
 
     public Log Log { get; }
@@ -69,6 +73,18 @@ public sealed partial class World
 
     /// <summary>Records the drawing pass's on-screen drawing for the renderer.</summary>
     public ScreenPainter Painter { get; }
+
+    /// <summary>The application pause: while held, no game time passes and the scene's hooks do not run.</summary>
+    public ApplicationPause Pause { get; }
+
+    /// <summary>Full-screen pages of outside services, above everything, on real time, taking all input while up.</summary>
+    public OverlayLayer Overlays { get; }
+
+    /// <summary>Work handed to the main thread from any thread, run in order at a fixed point of the frame.</summary>
+    public MainThreadQueue MainThread { get; }
+
+    /// <summary>The outside services of this run (ad networks, analytics …), registered by the host by interface.</summary>
+    public ServiceRegistry Services { get; }
 
     internal Lifecycle Lifecycle { get; }
     internal Scheduler Scheduler { get; }
@@ -338,6 +354,21 @@ public sealed partial class World
         {
             Log.Error($"{b}: {e}");
         }
+    }
+
+    /// <summary>Runs <paramref name="work"/> as a pass of its own: destroys it asks for happen when it ends.</summary>
+    internal void RunGuarded(Action work)
+    {
+        _passDepth++;
+        try
+        {
+            work();
+        }
+        finally
+        {
+            _passDepth--;
+        }
+        if (_passDepth == 0) FlushDestroys();
     }
 
     /// <summary>Runs a sequence of the world itself (not tied to an object), for hosts and tests.</summary>

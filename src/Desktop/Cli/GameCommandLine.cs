@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Orchard.Engine.Net;
+using Orchard.Framework;
 
 namespace Orchard.Desktop.Cli;
 
@@ -48,6 +49,13 @@ public sealed class GameCommandLine
         Recursive = true,
     };
 
+    private readonly Option<string?> _configUrl = new("--config-url")
+    {
+        Description = "Read the remote configuration from URL for this run: an http(s) folder address or a local folder.",
+        HelpName = "URL",
+        Recursive = true,
+    };
+
     private readonly Option<bool> _headless = new("--headless") { Description = "Run the game without a window, stepping frames of 1/60 s as fast as they go." };
 
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the window as a PNG picture in FILE once, after --screenshot-at seconds.", HelpName = "FILE" };
@@ -86,7 +94,7 @@ public sealed class GameCommandLine
         _framework.AcceptOnlyFromAmong("on", "off");
         _dataDir.Validators.Add(ValidateDataDir);
         Root = new RootCommand("Orchard Archer: shoot the apples off people's heads, without hitting the people.");
-        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _framework, _logConsole])
+        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _configUrl, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _framework, _logConsole])
             Root.Options.Add(o);
         Root.Validators.Add(Validate);
         // Without a width the help is laid out for an endless line; keep it to a terminal's.
@@ -134,6 +142,7 @@ public sealed class GameCommandLine
                 "offline" => NetworkMode.Offline,
                 _ => NetworkMode.Auto,
             },
+            ConfigUrl = ConfigFolder(parse.GetValue(_configUrl)),
             Headless = parse.GetValue(_headless),
             ScreenshotPath = string.IsNullOrWhiteSpace(shot) ? null : Path.GetFullPath(shot),
             ScreenshotAt = parse.GetValue(_screenshotAt) ?? 1.0,
@@ -154,6 +163,17 @@ public sealed class GameCommandLine
         double? at = Value(result, _screenshotAt);
         if (at != null && shot == null) result.AddError("--screenshot-at needs --screenshot FILE.");
         if (at is { } a && !(a >= 0 && double.IsFinite(a))) result.AddError($"--screenshot-at {Format(a)} is not a time: give 0 or more seconds.");
+        if (Value(result, _configUrl) is { } url)
+        {
+            try
+            {
+                ConfigFolder(url);
+            }
+            catch (DeploymentSettingsException refused)
+            {
+                result.AddError(refused.Message);
+            }
+        }
         if (Value(result, _exitAfter) is { } e && !(e > 0 && double.IsFinite(e))) result.AddError($"--exit-after {Format(e)} is not a time: give more than 0 seconds.");
     }
 
@@ -193,6 +213,10 @@ public sealed class GameCommandLine
             return default;
         }
     }
+
+    /// <summary>The configuration folder as an absolute address (a local folder as file://), or null when none was given.</summary>
+    private static string? ConfigFolder(string? address) =>
+        address == null ? null : DeploymentSettings.ResolveFolder(address, Environment.CurrentDirectory, "--config-url");
 
     private static string Format(double d) => d.ToString(CultureInfo.InvariantCulture);
 

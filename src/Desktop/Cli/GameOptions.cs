@@ -19,6 +19,9 @@ public sealed record GameOptions
 
     public NetworkMode Network { get; init; } = NetworkMode.Auto;
 
+    /// <summary>The remote configuration's folder for this run (http(s) or file://); null uses the deployment settings'.</summary>
+    public string? ConfigUrl { get; init; }
+
     /// <summary>No window: frames are stepped at 1/60 s as fast as they run.</summary>
     public bool Headless { get; init; }
 

@@ -75,7 +75,7 @@ public static class ScriptCommand
         {
             GameStatics.Reset();
             var host = GameHost.Create(options, knobs);
-            ContentRoot.RegisterScenes(host.World, options.Framework);
+            ContentRoot.RegisterScenes(host.World, options.Framework, options.ConfigUrl);
             host.OpenFirstScene();
             return new HostedGame(host);
         }

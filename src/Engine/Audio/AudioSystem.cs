@@ -55,7 +55,7 @@ public sealed class AudioSystem : IWorldSystem
     /// <summary>
     /// Writes the next <c>output.Length / channels</c> frames of every playing source into <paramref name="output"/>
     /// (interleaved, <paramref name="channels"/> 1 or 2, at <paramref name="sampleRate"/>), clipped to −1 … 1, and moves
-    /// the sources on by as much.
+    /// the sources on by as much. Under the application pause it writes silence and moves nothing.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">Not one or two channels, or a sample rate that is not positive.</exception>
     public void Mix(Span<float> output, int channels, int sampleRate)
@@ -63,6 +63,8 @@ public sealed class AudioSystem : IWorldSystem
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "The mix has one or two channels.");
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
         output.Clear();
+        // The game is silent and its sounds stand still under the application pause.
+        if (_world.Pause.IsPaused) return;
         int frames = output.Length / channels;
         Render(output[..(frames * channels)], channels, frames, sampleRate);
         for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);

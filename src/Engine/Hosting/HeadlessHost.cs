@@ -72,6 +72,18 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Taps the UI control at <paramref name="path"/> (see <see cref="UI.UiSystem.FindByPath"/>) at its centre; false,
+    /// and nothing tapped, when no active control has that path or something else would take the touch there.
+    /// </summary>
+    public bool TapControl(string path, int finger = 0)
+    {
+        SceneObject? obj = World.Ui.FindByPath(path);
+        if (obj == null || World.Ui.TapPoint(obj) is not { } at) return false;
+        Tap(at, finger);
+        return true;
+    }
+
     /// <summary>A drag from <paramref name="from"/> to <paramref name="to"/> in <paramref name="frames"/> equal moves, one per frame.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames, int finger = 0, bool release = true)
     {

@@ -45,10 +45,11 @@ public sealed class NetworkService : IWorldSystem
         if (!_shutDown) _inFlight.Add(request);
     }
 
-    /// <summary>Runs the callbacks of the requests that ended since the last frame.</summary>
+    /// <summary>Runs the callbacks of the requests that ended since the last frame (none under the application pause).</summary>
     void IWorldSystem.AfterInput()
     {
-        if (_inFlight.Count == 0) return;
+        // Under the application pause the answers wait, as the game's own code does.
+        if (_inFlight.Count == 0 || _world.Pause.IsPaused) return;
         for (int i = _inFlight.Count - 1; i >= 0; i--)
         {
             if (!_inFlight[i].IsDone) continue;

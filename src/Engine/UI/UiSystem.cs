@@ -13,6 +13,7 @@ public sealed partial class UiSystem : IWorldSystem
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiNode> _nodes = new();
+    private int _walkOrder;
     private long _nextSequence;
     private bool _orderDirty;
 
@@ -82,6 +83,59 @@ public sealed partial class UiSystem : IWorldSystem
     /// <summary>The object of the topmost graphic that receives touches at a window point (origin bottom left), or null.</summary>
     public SceneObject? Raycast(Vector2 windowPoint) => RaycastGraphic(windowPoint)?.Object;
 
+    /// <summary>
+    /// The active UI object at <paramref name="path"/>: the name of a canvas's object, then the names of the objects
+    /// below it, separated by '/' ("AdOverlay/Card/Close"). Canvases are searched topmost first; null when nothing
+    /// active has that path. Tests and scripts tap controls found this way.
+    /// </summary>
+    public SceneObject? FindByPath(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        string[] parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (parts.Length == 0) return null;
+        SortCanvases();
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            Canvas canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled || canvas.Object.Name != parts[0]) continue;
+            SceneObject? found = Descend(canvas.Object, parts, 1);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? Descend(SceneObject obj, string[] parts, int index)
+    {
+        if (index == parts.Length) return obj;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            SceneObject child = children[i].Object;
+            if (!child.ActiveInHierarchy || child.IsDestroyed || child.Name != parts[index]) continue;
+            SceneObject? found = Descend(child, parts, index + 1);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Where a finger must go to tap <paramref name="obj"/>: the centre of its rectangle in window pixels (origin bottom
+    /// left), or null when it is not laid out on a canvas or another graphic would take the touch there.
+    /// </summary>
+    public Vector2? TapPoint(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.GetComponent<UiRect>() is not { } rect || !obj.ActiveInHierarchy) return null;
+        Vector2 centre = rect.WindowRect.Center;
+        Layout();
+        UiGraphic? hit = HitTest(centre);
+        for (Transform? t = hit?.Transform; t != null; t = t.Parent)
+        {
+            if (t.Object == obj) return centre;
+        }
+        return null;
+    }
+
     // ---- layout walk ----
 
     /// <summary>One graphic as laid out this walk, in paint order.</summary>
@@ -92,6 +146,7 @@ public sealed partial class UiSystem : IWorldSystem
         public Rect WindowRect;
         public float Alpha;
         public bool BlocksTouches;
+        public int Order;
     }
 
     /// <summary>Lays out every canvas, bottom first, and lists its visible graphics in paint order.</summary>
@@ -105,6 +160,7 @@ public sealed partial class UiSystem : IWorldSystem
             Canvas canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled || canvas.IsNested) continue;
             UiSpace space = UiLayout.CanvasSpace(canvas, screen.Width, screen.Height);
+            _walkOrder = canvas.SortOrder;
             WalkObject(canvas.Object, space, 1f, true, isRoot: true);
         }
         _layoutStale = false;
@@ -145,7 +201,7 @@ public sealed partial class UiSystem : IWorldSystem
                     selectable.RefreshLook();
                     break;
                 case UiGraphic graphic when graphic.IsActiveAndEnabled:
-                    _nodes.Add(new UiNode { Graphic = graphic, Space = space, WindowRect = space.WindowRect, Alpha = alpha, BlocksTouches = blocks });
+                    _nodes.Add(new UiNode { Graphic = graphic, Space = space, WindowRect = space.WindowRect, Alpha = alpha, BlocksTouches = blocks, Order = _walkOrder });
                     break;
             }
         }
@@ -155,9 +211,12 @@ public sealed partial class UiSystem : IWorldSystem
 
     private UiGraphic? HitTest(Vector2 windowPoint)
     {
+        // While an overlay is up only its canvas (and any above it) is hit; under a bare pause nothing is.
+        int floor = _world.Overlays.InputFloor;
         for (int i = _nodes.Count - 1; i >= 0; i--)
         {
             UiNode n = _nodes[i];
+            if (n.Order < floor) break;
             if (!n.BlocksTouches || !n.Graphic.RaycastTarget) continue;
             if (n.Graphic.IsDestroyed || !n.Graphic.IsActiveAndEnabled) continue;
             if (n.WindowRect.Contains(windowPoint)) return n.Graphic;
