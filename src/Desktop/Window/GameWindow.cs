@@ -156,9 +156,7 @@ internal sealed partial class GameWindow : IDisposable
                 _sceneUnloaded = false;
                 _meshes!.Evict(_frame, 0);
                 _textures!.Evict(_frame, 0);
-                // A scene leaves large arrays (combined meshes, pictures) behind, and at a window's slow pace of
-                // allocation the free space they leave is rarely reused whole: compact it at the next full collection.
-                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                CompactAfterSceneChange();
             }
             else if (_frame % 60 == 0)
             {
@@ -194,6 +192,20 @@ internal sealed partial class GameWindow : IDisposable
     }
 
     private void OnSceneUnloaded(Scene scene) => _sceneUnloaded = true;
+
+    /// <summary>
+    /// A scene leaves its large arrays (combined meshes, pictures, sounds) behind, and the drawn game rebuilds its
+    /// combined meshes as levels change. At a window's pace the collector mostly runs in the background, which never
+    /// compacts the large-object heap, so its free space only grew (about 5 MB a minute over a long autoplayed run).
+    /// One blocking, compacting collection while the scene changes keeps it to what is alive.
+    /// </summary>
+    private void CompactAfterSceneChange()
+    {
+        long started = Stopwatch.GetTimestamp();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        _log.Info($"Memory compacted after the scene change in {Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)} ms ({GC.GetTotalMemory(false) / (1024 * 1024)} MB in use)");
+    }
 
     private void FollowFrameRate()
     {
