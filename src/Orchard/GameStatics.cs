@@ -28,5 +28,12 @@ public static class GameStatics
         FirebaseManager.instance = null;
         FacebookController.instance = null;
         CoinsAddedPopUp.instance = null;
+        CallbacksController.instance = null;
+        WelcomeGiftPage.instance = null;
+        WebViewController.instance = null;
+        InAppController.instance = null;
+        LCMoreGames.instance = null;
+        MenuAdPage.instance = null;
+        ExitPopUp.instance = null;
     }
 }

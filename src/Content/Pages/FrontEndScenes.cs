@@ -31,7 +31,11 @@ public static class FrontEndScenes
     /// </summary>
     private static void BuildStart(Scene scene, bool framework)
     {
-        if (framework) FrameworkObjects.AddTo(scene);
+        if (framework)
+        {
+            FrameworkObjects.AddTo(scene);
+            FrameworkPopUps.Build(scene);
+        }
         SceneObject fullScreen = scene.CreateObject("FullScreen");
         fullScreen.AddComponent<KeepAcrossLoads>();
         fullScreen.AddComponent<FullScreenController>();

@@ -16,6 +16,9 @@ public sealed class ScriptRunner
     private readonly LogCollector _log = new();
     private IScriptGame? _game;
     private double _realTime;
+    private readonly System.Diagnostics.Stopwatch _wall = new();
+    private bool _pacing;
+    private double _pacedFrom;
     private int _printed;
 
     /// <summary>A runner that starts (and restarts) the game with <paramref name="start"/>.</summary>
@@ -78,9 +81,31 @@ public sealed class ScriptRunner
 
     private void Frame()
     {
+        PaceWhileFetching();
         Game.Step();
         _realTime += Game.FrameTime;
         Flush();
+    }
+
+    /// <summary>
+    /// Web requests take wall-clock time, also for local files; while one is in flight the stepped clock may not
+    /// run ahead of the wall clock, or a game timer (the start-up's 8 s wait) would fire before a file is read.
+    /// </summary>
+    private void PaceWhileFetching()
+    {
+        if (Orchard.Engine.Net.NetworkService.Of(Game.World).InFlightCount == 0)
+        {
+            _pacing = false;
+            return;
+        }
+        if (!_pacing)
+        {
+            _pacing = true;
+            _pacedFrom = _realTime;
+            _wall.Restart();
+        }
+        double stepped = _realTime - _pacedFrom;
+        SpinWait.SpinUntil(() => _wall.Elapsed.TotalSeconds >= stepped);
     }
 
     /// <summary>Prints the framework's log lines that came since the last call.</summary>
@@ -129,6 +154,7 @@ public sealed class ScriptRunner
     {
         SceneObject? target = null;
         string? problem = null;
+        Rect? before = null;
         bool ready = Until(() =>
         {
             (target, problem) = Find(s.Path);
@@ -149,6 +175,21 @@ public sealed class ScriptRunner
             if (r.Width < 1f || r.Height < 1f)
             {
                 problem = $"'{s.Path}' has no size on the screen";
+                return false;
+            }
+            // A finger on a control that is still sliding in would come up somewhere else.
+            bool still = before == r;
+            before = r;
+            if (!still)
+            {
+                problem = $"'{s.Path}' keeps moving";
+                return false;
+            }
+            // A control covered by a page above it is not there to be tapped yet.
+            SceneObject? hit = Game.World.Ui.Raycast(r.Center);
+            if (hit == null || !IsUnder(hit, target))
+            {
+                problem = hit == null ? $"'{s.Path}' is off the screen" : $"'{s.Path}' is covered by '{FullPath(hit)}'";
                 return false;
             }
             return true;
@@ -289,6 +330,15 @@ public sealed class ScriptRunner
         // A shown object wins over hidden ones of the same path.
         if (includeInactive && matches.Count(m => m.ActiveInHierarchy) == 1) return (matches.Single(m => m.ActiveInHierarchy), null);
         return (null, $"'{path}' names {matches.Count} objects: {string.Join(", ", matches.Take(4).Select(FullPath))}");
+    }
+
+    private static bool IsUnder(SceneObject obj, SceneObject ancestor)
+    {
+        for (Transform? t = obj.Transform; t != null; t = t.Parent)
+        {
+            if (t.Object == ancestor) return true;
+        }
+        return false;
     }
 
     private static bool EndsWith(SceneObject obj, string[] names)

@@ -17,7 +17,7 @@ public static class ScriptCommand
     public static Command Create(GameCommandLine cli)
     {
         ArgumentNullException.ThrowIfNull(cli);
-        var file = new Argument<string>("file") { Description = "The script: one step a line (tap, press, wait, sim, expect …, restart)." };
+        var file = new Argument<string>("file") { Description = "The script, one step a line: tap PATH, press KEY [for S], wait N [game|real], sim KEY=VALUE, expect log TEXT|/PATTERN/ [within S], expect no log …, expect key NAME VALUE|missing, expect shown|hidden PATH, expect text PATH TEXT, restart; '#' starts a comment." };
         var command = new Command("script", "Play a script of taps, keys, waits and expectations against the game, headless; exit code 1 when an expectation fails.") { file };
         command.SetAction(parse => Run(cli.ReadOptions(parse), parse.GetValue(file)!, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
         return command;
@@ -41,7 +41,7 @@ public static class ScriptCommand
         string folder = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "orchard-script-" + Guid.NewGuid().ToString("N")[..12]);
         output.WriteLine($"script {path}: {steps.Count} steps, data folder {folder}");
         GameOptions run = options with { DataDirectory = folder, Headless = true, ScreenshotPath = null, Autoplay = false, Seed = options.Seed ?? 1 };
-        var knobs = new SimKnobs();
+        SimKnobs knobs = options.Sim; // the --sim settings, kept across restarts
         string? failure = new ScriptRunner(() => HostedGame.Start(run, knobs), output).Run(steps);
         if (failure == null && ownFolder) TryDelete(folder);
         if (failure != null && ownFolder) output.WriteLine($"data folder kept: {folder}");
@@ -68,7 +68,7 @@ public static class ScriptCommand
         private HostedGame(GameHost host) => _host = host;
 
         public World World => _host.World;
-        public SimKnobs Knobs => _host.Services.Knobs;
+        public SimKnobs Knobs => _host.Knobs;
         public double FrameTime => GameHost.HeadlessFrameTime;
 
         public static HostedGame Start(GameOptions options, SimKnobs knobs)

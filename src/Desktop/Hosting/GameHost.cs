@@ -62,8 +62,12 @@ public sealed class GameHost : IDisposable
         World = new World(new WorldOptions { Log = Log, Settings = settings, Seed = seed, Realtime = realtime });
         World.Application.Network.Mode = options.Network;
         World.Current = World;
-        Services = PlatformServices.Of(World);
-        Services.Knobs = knobs ?? new SimKnobs();
+        Knobs = knobs ?? options.Sim;
+        World.Services.Set(Knobs);
+        SimulatedAdNetworks.Install(World, Knobs);
+        // The state folder holds the log folder; the analytics stand-in keeps what it "sent" beside it.
+        World.Services.Set<IAnalytics>(new SimulatedAnalytics(Log, Paths == null ? null : Path.GetDirectoryName(Paths.LogDirectory)));
+        World.Services.Set<IToastService>(new SimulatedToasts(World));
         Log.Info($"{World.Application.ProductName} {World.Application.Version} starting ({(options.Headless ? "headless" : "window")}, seed {seed}, network {options.Network}, {Paths?.ToString() ?? "no data folder"})");
     }
 
@@ -85,8 +89,8 @@ public sealed class GameHost : IDisposable
 
     public GameOptions Options { get; }
 
-    /// <summary>The outside services of this run: the stand-ins the framework talks to, and the knobs they read.</summary>
-    public PlatformServices Services { get; }
+    /// <summary>The knobs the stand-ins of this run read (also in the world's services).</summary>
+    public SimKnobs Knobs { get; }
     public Log Log { get; }
     public World World { get; }
 

@@ -7,7 +7,7 @@ namespace Orchard.Framework;
 /// scene and survives every load; until the framework is part of the build nothing creates it, so
 /// <see cref="instance"/> stays null and every caller skips its report or its video.
 /// </summary>
-public class AdManager : Behaviour
+public partial class AdManager : Behaviour
 {
     /// <summary>The one ad manager of the run; null when the framework's start scene was not loaded.</summary>
     public static AdManager? instance;

@@ -24,7 +24,12 @@ public sealed class ScriptRunnerTests
                 canvas.AddComponent<Canvas>();
                 UiButton button = UiFactory.CreateButton(canvas.Transform, "Go", Color.White);
                 button.OnClick += () => _host.World.Log.Info("------ tapped");
-                scene.CreateObject("Clock").AddComponent<Ticker>();
+                // A page over the button for the first second.
+                SceneObject cover = scene.CreateObject("Cover");
+                cover.AddComponent<UiRect>().Stretch();
+                cover.AddComponent(new Canvas { SortOrder = 5 });
+                UiFactory.CreateImage(cover.Transform, "Shade", Color.Black).Rect!.Stretch();
+                scene.CreateObject("Clock").AddComponent(new Ticker { Cover = cover });
             });
             _host.World.Scenes.Load("One");
         }
@@ -38,13 +43,19 @@ public sealed class ScriptRunnerTests
 
     private sealed class Ticker : Behaviour
     {
+        public SceneObject? Cover;
+
         protected override void OnStart()
         {
             Invoke(First, 1f);
             Invoke(Second, 2f);
         }
 
-        private void First() => World.Log.Info("------ tick 1");
+        private void First()
+        {
+            World.Log.Info("------ tick 1");
+            Cover?.SetActive(false);
+        }
 
         private void Second() => World.Log.Info("------ tick 2");
     }
@@ -74,6 +85,8 @@ public sealed class ScriptRunnerTests
     [InlineData("expect no log tick for 1.5\n", "t.txt:1: the log line \"------ tick 1\" came")]
     [InlineData("wait 2.5\nexpect log tick 2 within 0\n", null)]
     [InlineData("tap Canvas/Gone within 0.2\n", "t.txt:1: no object 'Canvas/Gone' is shown")]
+    [InlineData("tap Canvas/Go within 0.5\n", "t.txt:1: 'Canvas/Go' is covered by 'Cover/Shade'")]
+    [InlineData("tap Canvas/Go\nexpect log tick 1\nexpect log tapped within 0.1\n", null)]
     [InlineData("expect hidden Canvas/Go within 0.2\n", "t.txt:1: 'Canvas/Go' is still shown")]
     [InlineData("expect text Canvas/Go x within 0.1\n", "t.txt:1: 'Canvas/Go' holds 0 labels")]
     [InlineData("sim net.fill=0\nsim nett.fill=0\n", "t.txt:2: unknown simulation setting 'nett.fill'")]
