@@ -8,7 +8,7 @@ namespace Orchard.Bench;
 
 /// <summary>
 /// Settings store write latency against its baseline, the same prepared upsert on a bare connection with the
-/// same pragmas. Each write is one synced commit, so the disk sets the pace; the cleanup prints the median and
+/// same pragmas. Each write is one commit to the write-ahead log without a sync; the cleanup prints the median and
 /// 99th percentile of single writes, which the averages above hide.
 /// </summary>
 /// <remarks>The files live under the system temp folder; point TMPDIR at the disk the game will use.</remarks>
@@ -37,7 +37,7 @@ public class SettingsStoreBench
         _bare = new SqliteConnection($"Data Source={Path.Combine(_folder, "bare.db")};Pooling=False");
         _bare.Open();
         Execute("PRAGMA journal_mode = WAL");
-        Execute("PRAGMA synchronous = FULL");
+        Execute("PRAGMA synchronous = NORMAL");
         Execute("CREATE TABLE settings (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID");
         _bareUpsert = _bare.CreateCommand();
         _bareUpsert.CommandText = "INSERT INTO settings (key, kind, value) VALUES ($key, 1, $value) ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";

@@ -21,6 +21,21 @@ public static class CrashWrites
         }
     }
 
+    /// <summary>The keys of group write <c>i</c>: an int, a float and a long string, committed as one.</summary>
+    public static string[] GroupKeys(string prefix, int i) => [$"{prefix}.{i}.int", $"{prefix}.{i}.float", $"{prefix}.{i}.string"];
+
+    /// <summary>Write <c>i</c> as one group of three keys, one of each type.</summary>
+    public static void ApplyGroup(ISettingsStore store, string prefix, int i)
+    {
+        string[] keys = GroupKeys(prefix, i);
+        using (store.Group())
+        {
+            store.SetInt(keys[0], i);
+            store.SetFloat(keys[1], FloatFor(i));
+            store.SetString(keys[2], StringFor(i));
+        }
+    }
+
     public static float FloatFor(int i) => i * 0.37f + 1e-3f;
 
     /// <summary>Some strings run over several database pages, so a kill can land inside a multi-page commit.</summary>

@@ -13,14 +13,20 @@ public static class AutoplayRun
 
     public sealed record Result(LevelOutcome Outcome, ulong StateHash, int Frames);
 
-    /// <summary>Opens the gameplay scene on level <paramref name="level"/>, plays it through the menu and briefing, and stops on the result page.</summary>
-    public static Result PlayLevel(int level, ulong seed = 1, double timeLimit = DefaultTimeLimit, string? levelFolder = null)
+    /// <summary>
+    /// Opens the gameplay scene on level <paramref name="level"/>, plays it through the menu and briefing, and stops on
+    /// the result page. Frames last 1/60 s unless <paramref name="frameTimes"/> gives each frame's real length (a
+    /// window on a busy machine).
+    /// </summary>
+    public static Result PlayLevel(int level, ulong seed = 1, double timeLimit = DefaultTimeLimit, string? levelFolder = null, Func<double>? frameTimes = null)
     {
         using var game = new HeadlessGame(seed, levelFolder: levelFolder);
         Autoplayer player = Autoplayer.Attach(game.World, seed);
         game.Open(level);
         World world = game.World;
-        bool ended = game.Host.StepUntil(() => player.Outcomes.Count > 0, timeLimit);
+        bool ended = frameTimes == null
+            ? game.Host.StepUntil(() => player.Outcomes.Count > 0, timeLimit)
+            : StepUntil(game, () => player.Outcomes.Count > 0, timeLimit, frameTimes);
         LevelOutcome outcome;
         if (ended)
         {
@@ -36,6 +42,17 @@ public static class AutoplayRun
             outcome = new LevelOutcome(level, given, lm?.totalTarget ?? 0, false, given - (lm?.totalArrows ?? 0), world.Time.TimeAsDouble, "timed out");
         }
         return new Result(outcome, StateHash(world), world.Time.FrameCount);
+    }
+
+    private static bool StepUntil(HeadlessGame game, Func<bool> done, double timeLimit, Func<double> frameTimes)
+    {
+        double start = game.World.Time.TimeAsDouble;
+        while (!done())
+        {
+            if (game.World.Time.TimeAsDouble - start > timeLimit) return false;
+            game.Host.Step(frameTimes());
+        }
+        return true;
     }
 
     /// <summary>A fingerprint of the scene: every active object's name and place, the counts and the saved progress.</summary>

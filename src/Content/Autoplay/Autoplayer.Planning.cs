@@ -70,7 +70,7 @@ public sealed partial class Autoplayer
     {
         SceneObject level = game.levelManager!.Object;
         AiCharacter carrier = CarrierOf(level, apple)!;
-        FlightForecast flight = FlightForecast.Predict(_world, lead, slowShot, lead + FlightFrames);
+        FlightForecast flight = FlightForecast.Predict(_world, lead, slowShot, lead + FlightFrames, _frames.Typical);
         MotionForecast motion = MotionForecast.Of(MotionForecast.MoverOf(carrier.Object), flight);
         Vector3 eye = Eye(game);
         Vector3 now = apple.Transform.Position;
@@ -105,7 +105,7 @@ public sealed partial class Autoplayer
         foreach (CarController car in level.GetComponentsInChildren<CarController>()) movers.Add(car.Transform);
         if (!SightClear(eye, dir, distance, target, movers)) return false;
 
-        FlightForecast flight = FlightForecast.Predict(_world, lead, slowShot, lead + FlightFrames);
+        FlightForecast flight = FlightForecast.Predict(_world, lead, slowShot, lead + FlightFrames, _frames.Typical);
         hitFrame = flight.FrameReaching(distance - 0.5f);
         if (hitFrame < 0) return false;
         foreach (Transform root in movers)

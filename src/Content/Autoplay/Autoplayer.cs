@@ -35,6 +35,7 @@ public sealed partial class Autoplayer : IWorldSystem
     private int _arrowsGiven;
     private bool _recorded;
     private float _degreesPerPixel = 0.12f;
+    private readonly FrameTimes _frames = new();
 
     private Autoplayer(World world, ulong seed, bool campaign)
     {
@@ -67,6 +68,7 @@ public sealed partial class Autoplayer : IWorldSystem
 
     private void Update()
     {
+        _frames.Add(_world.Time.UnscaledDeltaTime);
         if (_script.Count > 0)
         {
             _script.Dequeue()();

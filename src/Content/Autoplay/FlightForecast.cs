@@ -14,7 +14,8 @@ public sealed class FlightForecast
     /// <summary>The arrow leaves the bow this far in front of the eye, centred on its 0.8 m box.</summary>
     public const float Launch = 0.5f;
 
-    private const float RealFrame = 1f / 60f;
+    /// <summary>The real length of a frame when nothing better is known: the headless host's step.</summary>
+    public const float DefaultRealFrame = 1f / 60f;
     private const float Thrust = 5f;
 
     private readonly float[] _dt;
@@ -51,9 +52,11 @@ public sealed class FlightForecast
 
     /// <summary>
     /// Forecasts <paramref name="frames"/> frames with the release in frame <paramref name="release"/> (the shot happens
-    /// as that frame reads its input); <paramref name="slowShot"/> when the shot will start slow motion.
+    /// as that frame reads its input); <paramref name="slowShot"/> when the shot will start slow motion. Each frame is
+    /// taken to last <paramref name="realFrame"/> real seconds: the arrow's thrust comes once a frame, so how far it flies
+    /// in a second depends on how many frames the second has.
     /// </summary>
-    public static FlightForecast Predict(World world, int release, bool slowShot, int frames)
+    public static FlightForecast Predict(World world, int release, bool slowShot, int frames, float realFrame = DefaultRealFrame)
     {
         var f = new FlightForecast(frames);
         GameClock clock = world.Time;
@@ -77,7 +80,7 @@ public sealed class FlightForecast
                 }
             }
             double before = frameTime;
-            frameTime += Math.Min(RealFrame * scale, clock.MaximumDeltaTime);
+            frameTime += Math.Min(realFrame * scale, clock.MaximumDeltaTime);
             while (fixedTime + step <= frameTime + GameClock.Tolerance)
             {
                 fixedTime += step;

@@ -73,6 +73,8 @@ public static class HudBuilder
         shoot.Object.AddComponent(new KeyShortcut(Key.Space));
         hud.shootImg = shoot;
 
+        UiButton pause = HudStyle.Button(root, "Pause", "II", HudStyle.Neutral, UiAlignment.TopRight, new Vector2(84f, 64f), new Vector2(24f, 18f));
+
         hud.shootingHUD = HudStyle.Page(root, "ShootingHud");
         UiButton cancel = HudStyle.Button(hud.shootingHUD.Transform, "Cancel", "Cancel", HudStyle.Bad, UiAlignment.BottomRight, new Vector2(150f, 60f), new Vector2(76f, 270f));
 
@@ -82,14 +84,24 @@ public static class HudBuilder
         (TaskPopUp task, UiButton closeTask) = Briefing(hud.TaskPage);
         hud.watchVideoPage = HudStyle.Page(root, "ContinuePage");
         (WatchVideoPopUp offer, UiButton watch, UiButton giveUp) = ContinueOffer(hud.watchVideoPage);
+        // Under the store and the settings, which open over it.
+        hud.pausePage = HudStyle.Page(root, "PausePage");
+        (PausePage pausePage, UiButton resume, UiButton pauseSettings, UiButton pauseHome) = Pause(hud.pausePage);
 
         canvas.AddComponent(hud);
-        canvas.AddComponent(new MenuHides { Hud = hud, Controls = [counters, shoot.Object] });
+        canvas.AddComponent(new MenuHides
+        {
+            Hud = hud,
+            Controls = [counters, shoot.Object, pause.Object],
+            Faded = [hud.lvlPatch, hud.currentLevelTxtIngame.Object],
+        });
         // The store and settings open over the menu, so they come after it.
         BowStorePage store = BowStorePage.Build(root, bowUnlocked);
         store.AttachTo(hud);
         SettingsPage settingsPage = SettingsPage.Build(root);
         settingsPage.AttachTo(hud, settings);
+        pauseSettings.OnClick += hud.ShowSettings;
+        pauseSettings.OnClick += settingsPage.Settings.ShowSettings;
         bows.OnClick += hud.ShowBowSelection;
 
         SceneObject pagesCanvas = CanvasRoot(scene, "Pages", 1);
@@ -119,7 +131,13 @@ public static class HudBuilder
             Gift = gift,
             Store = store,
             Settings = settingsPage,
+            Pause = pause,
+            PausePage = pausePage,
+            Resume = resume,
+            PauseSettings = pauseSettings,
+            PauseHome = pauseHome,
         });
+        canvas.AddComponent(new BackKey { Controls = controls });
 
         shootEvents.OnPointerDown += _ => CurrentGunSwitch._instance?.OnPress();
         shootEvents.OnPointerUp += _ =>
@@ -129,6 +147,9 @@ public static class HudBuilder
             CurrentGunSwitch._instance?.OnRelease();
         };
         cancel.OnClick += hud.CancelShooting;
+        pause.OnClick += hud.ShowPause;
+        resume.OnClick += pausePage.Resume;
+        pauseHome.OnClick += pausePage.Home;
         play.OnClick += hud.StartGame;
         closeTask.OnClick += hud.HideTask;
         watch.OnClick += hud.AddArrowsAndContinueGame;
@@ -241,6 +262,20 @@ public static class HudBuilder
         UiButton close = HudStyle.Button(p, "CloseTask", "Go!", HudStyle.Good, UiAlignment.BottomCenter, new Vector2(240f, 84f), new Vector2(0f, 30f));
         pageObject.AddComponent(task);
         return (task, close);
+    }
+
+    private static (PausePage, UiButton Resume, UiButton Settings, UiButton Home) Pause(SceneObject pageObject)
+    {
+        Transform page = pageObject.Transform;
+        HudStyle.Backdrop(page);
+        UiImage panel = HudStyle.PanelAt(page, "Panel", new Vector2(440f, 420f));
+        Transform p = panel.Transform;
+        HudStyle.Label(p, "Title", "Paused", HudStyle.TitleSize, UiAlignment.TopCenter, new Vector2(400f, 80f), new Vector2(0f, 24f), HudStyle.Title);
+        UiButton resume = HudStyle.Button(p, "Resume", "Resume", HudStyle.Good, UiAlignment.TopCenter, new Vector2(300f, 84f), new Vector2(0f, 124f));
+        UiButton settings = HudStyle.Button(p, "PauseSettings", "Settings", HudStyle.Neutral, UiAlignment.TopCenter, new Vector2(300f, 72f), new Vector2(0f, 228f));
+        UiButton home = HudStyle.Button(p, "PauseHome", "Home", HudStyle.Neutral, UiAlignment.TopCenter, new Vector2(300f, 72f), new Vector2(0f, 320f));
+        PausePage pause = pageObject.AddComponent<PausePage>();
+        return (pause, resume, settings, home);
     }
 
     private static (WatchVideoPopUp, UiButton, UiButton) ContinueOffer(SceneObject pageObject)

@@ -30,6 +30,11 @@ public sealed class HudControls : Component
     public GiftBowPage Gift { get; init; } = null!;
     public BowStorePage Store { get; init; } = null!;
     public SettingsPage Settings { get; init; } = null!;
+    public UiButton Pause { get; init; } = null!;
+    public PausePage PausePage { get; init; } = null!;
+    public UiButton Resume { get; init; } = null!;
+    public UiButton PauseSettings { get; init; } = null!;
+    public UiButton PauseHome { get; init; } = null!;
 
     /// <summary>The shoot control (the HUD's <see cref="GameHud.shootImg"/>).</summary>
     public UiImage Shoot => Hud.shootImg;

@@ -119,10 +119,10 @@ public static class ResultPages
         UiImage panel = HudStyle.PanelAt(page, "Panel", new Vector2(620f, 400f));
         Transform p = panel.Transform;
         HudStyle.Label(p, "Title", "Level Failed", HudStyle.TitleSize, UiAlignment.TopCenter, new Vector2(560f, 80f), new Vector2(0f, 30f), HudStyle.Bad);
-        HudStyle.Label(p, "Hint", "Aim for the apple, not the person.", HudStyle.BodySize, UiAlignment.TopCenter, new Vector2(560f, 50f), new Vector2(0f, 120f));
+        UiText reason = HudStyle.Label(p, "Reason", "", HudStyle.BodySize, UiAlignment.TopCenter, new Vector2(580f, 80f), new Vector2(0f, 110f));
         UiButton video = HudStyle.Button(p, "FailedVideo", "Video: +250 coins", HudStyle.Neutral, UiAlignment.BottomCenter, new Vector2(360f, 66f), new Vector2(0f, 130f));
         UiButton retry = HudStyle.Button(p, "FailedRetry", "Retry", HudStyle.Good, UiAlignment.BottomCenter, new Vector2(240f, 84f), new Vector2(0f, 30f));
-        LevelFailed failed = pageObject.AddComponent<LevelFailed>();
+        LevelFailed failed = pageObject.AddComponent(new LevelFailed { reasonTxt = reason });
         return (failed, retry, video);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Unicode;
 using Orchard.Engine;
 
 namespace Orchard.Content.Levels;
@@ -37,14 +38,19 @@ public static class LevelLoader
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new LevelFormatException(name, "", "the file does not exist");
-            if (info.Length > MaxFileBytes) throw new LevelFormatException(name, "", $"the file is {info.Length} bytes; at most {MaxFileBytes} are allowed");
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadAll(path, MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            throw new LevelFormatException(name, "", "the file does not exist");
+        }
+        catch (IOException) when (BoundedFile.WhyNotRegular(path) is { } why)
+        {
+            throw new LevelFormatException(name, "", why);
         }
         catch (IOException e)
         {
-            throw new LevelFormatException(name, "", $"cannot be read ({e.Message})");
+            throw new LevelFormatException(name, "", e.Message.StartsWith("the file", StringComparison.Ordinal) ? e.Message : $"cannot be read ({e.Message})");
         }
         catch (UnauthorizedAccessException e)
         {
@@ -56,6 +62,10 @@ public static class LevelLoader
     public static LevelData Parse(string file, ReadOnlySpan<byte> utf8)
     {
         if (utf8.Length > MaxFileBytes) throw new LevelFormatException(file, "", $"the file is {utf8.Length} bytes; at most {MaxFileBytes} are allowed");
+        // Editors that write a byte-order mark mean plain UTF-8 by it.
+        if (utf8.StartsWith(Utf8Bom)) utf8 = utf8[Utf8Bom.Length..];
+        int bad = FirstInvalidUtf8(utf8);
+        if (bad >= 0) throw new LevelFormatException(file, "", $"is not valid UTF-8 text (line {utf8[..bad].Count((byte)'\n') + 1}: byte 0x{utf8[bad]:X2})");
         JsonDocument doc;
         try
         {
@@ -69,6 +79,17 @@ public static class LevelLoader
         {
             return new Reader(file).Level(doc.RootElement);
         }
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>The index of the first byte that is not part of valid UTF-8, or −1.</summary>
+    private static int FirstInvalidUtf8(ReadOnlySpan<byte> utf8)
+    {
+        if (Utf8.IsValid(utf8)) return -1;
+        var chars = new char[utf8.Length];
+        Utf8.ToUtf16(utf8, chars, out int read, out _, replaceInvalidSequences: false);
+        return Math.Min(read, utf8.Length - 1);
     }
 
     private static string FirstSentence(string message)
@@ -90,7 +111,9 @@ public static class LevelLoader
             int target = Int(root, "", "totalTarget", 1, 20);
             int arrows = Int(root, "", "totalArrows", 1, 60);
             if (arrows < target) throw Bad("totalArrows", $"is {arrows}, fewer than totalTarget ({target}): the level could not be won");
-            Placement player = PlacementOf(Req(root, "", "player"), "player");
+            JsonElement playerField = Req(root, "", "player");
+            Obj(playerField, "player", "position", "yaw");
+            Placement player = PlacementOf(playerField, "player");
 
             var scenery = List(root, "", "scenery", 400, (e, f) =>
             {
@@ -207,6 +230,11 @@ public static class LevelLoader
 
         // ---- primitives ----
 
+        private const string NotText = "holds text that is not valid Unicode (a lone surrogate escape such as \\uD800)";
+
+        /// <summary>A number as written, shortened so a 10,000-digit one does not fill the message.</summary>
+        private static string Cut(string raw) => raw.Length <= 24 ? raw : raw[..20] + "…";
+
         private static string Join(string f, string name) => f.Length == 0 ? name : $"{f}.{name}";
 
         private static string Kind(JsonElement e) => e.ValueKind switch
@@ -227,8 +255,17 @@ public static class LevelLoader
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (JsonProperty p in e.EnumerateObject())
             {
-                if (!seen.Add(p.Name)) throw Bad(Join(f, p.Name), "appears twice");
-                if (Array.IndexOf(allowed, p.Name) < 0) throw Bad(Join(f, p.Name), $"is not a known field (known: {string.Join(", ", allowed)})");
+                string name;
+                try
+                {
+                    name = p.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    throw Bad(f, NotText);
+                }
+                if (!seen.Add(name)) throw Bad(Join(f, name), "appears twice");
+                if (Array.IndexOf(allowed, name) < 0) throw Bad(Join(f, name), $"is not a known field (known: {string.Join(", ", allowed)})");
             }
         }
 
@@ -253,7 +290,8 @@ public static class LevelLoader
 
         private float Number(JsonElement v, string f, float min, float max)
         {
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d)) throw Bad(f, $"must be a number, not {Kind(v)}");
+            if (v.ValueKind != JsonValueKind.Number) throw Bad(f, $"must be a number, not {Kind(v)}");
+            if (!v.TryGetDouble(out double d) || !double.IsFinite(d)) throw Bad(f, $"is {Cut(v.GetRawText())}, too large to be a number; it must be from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
             if (d < min || d > max) throw Bad(f, $"is {d.ToString(CultureInfo.InvariantCulture)}; it must be from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
             return (float)d;
         }
@@ -274,7 +312,12 @@ public static class LevelLoader
 
         private int IntOf(JsonElement v, string f, int min, int max)
         {
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) throw Bad(f, $"must be a whole number, not {(v.ValueKind == JsonValueKind.Number ? v.GetRawText() : Kind(v))}");
+            if (v.ValueKind != JsonValueKind.Number) throw Bad(f, $"must be a whole number, not {Kind(v)}");
+            if (!v.TryGetInt32(out int i))
+            {
+                bool whole = v.TryGetDouble(out double d) && double.IsFinite(d) && Math.Floor(d) == d;
+                throw Bad(f, whole ? $"is {Cut(v.GetRawText())}; it must be from {min} to {max}" : $"must be a whole number, not {Cut(v.GetRawText())}");
+            }
             if (i < min || i > max) throw Bad(f, $"is {i}; it must be from {min} to {max}");
             return i;
         }
@@ -298,7 +341,16 @@ public static class LevelLoader
             if (!e.TryGetProperty(name, out JsonElement v)) return null;
             string sf = Join(f, name);
             if (v.ValueKind != JsonValueKind.String) throw Bad(sf, $"must be text, not {Kind(v)}");
-            string s = v.GetString()!;
+            string s;
+            try
+            {
+                s = v.GetString()!;
+            }
+            catch (InvalidOperationException)
+            {
+                // A \uD800-style escape with no partner: not a character at all.
+                throw Bad(sf, NotText);
+            }
             if (s.Length < minLen || s.Length > maxLen) throw Bad(sf, $"must be {minLen} to {maxLen} characters long");
             if (s.Any(char.IsControl)) throw Bad(sf, "contains control characters");
             return s;

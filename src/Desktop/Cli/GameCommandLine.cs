@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Orchard.Engine.Net;
@@ -91,10 +92,16 @@ public sealed class GameCommandLine
         ArgumentNullException.ThrowIfNull(runGame);
         _network.AcceptOnlyFromAmong("auto", "online", "offline");
         _framework.AcceptOnlyFromAmong("on", "off");
+        _dataDir.Validators.Add(ValidateDataDir);
         Root = new RootCommand("Orchard Archer: shoot the apples off people's heads, without hitting the people.");
         foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _configUrl, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _framework, _logConsole])
             Root.Options.Add(o);
         Root.Validators.Add(Validate);
+        // Without a width the help is laid out for an endless line; keep it to a terminal's.
+        foreach (Option o in Root.Options)
+        {
+            if (o is HelpOption help) help.Action = new HelpAction { MaxWidth = HelpWidth() };
+        }
         Root.SetAction(parse => runGame(ReadOptions(parse)));
         Subcommands.AddTo(this);
     }
@@ -152,6 +159,7 @@ public sealed class GameCommandLine
         string? shot = Value(result, _screenshot);
         if (shot != null && Value(result, _headless)) result.AddError("--screenshot needs a window; it cannot be used with --headless.");
         if (shot != null && string.IsNullOrWhiteSpace(shot)) result.AddError("--screenshot needs a file name.");
+        else if (shot != null && Directory.Exists(shot)) result.AddError($"--screenshot '{shot}' is a folder; give a file name for the picture.");
         double? at = Value(result, _screenshotAt);
         if (at != null && shot == null) result.AddError("--screenshot-at needs --screenshot FILE.");
         if (at is { } a && !(a >= 0 && double.IsFinite(a))) result.AddError($"--screenshot-at {Format(a)} is not a time: give 0 or more seconds.");
@@ -167,6 +175,29 @@ public sealed class GameCommandLine
             }
         }
         if (Value(result, _exitAfter) is { } e && !(e > 0 && double.IsFinite(e))) result.AddError($"--exit-after {Format(e)} is not a time: give more than 0 seconds.");
+    }
+
+    private static void ValidateDataDir(OptionResult result)
+    {
+        if (result.Tokens.Count == 0) return;
+        string dir = result.Tokens[0].Value;
+        if (string.IsNullOrWhiteSpace(dir)) result.AddError("--data-dir needs a folder name (it was empty or only spaces).");
+        else if (File.Exists(dir)) result.AddError($"--data-dir '{dir}' is a file, not a folder.");
+    }
+
+    /// <summary>The terminal's width, at most 100 columns (and 100 when the help goes to a file or a pipe).</summary>
+    internal static int HelpWidth()
+    {
+        int width = 100;
+        try
+        {
+            if (!Console.IsOutputRedirected && Console.WindowWidth > 0) width = Console.WindowWidth;
+        }
+        catch (IOException)
+        {
+            // No terminal to ask.
+        }
+        return Math.Clamp(width, 60, 100);
     }
 
     /// <summary>An option's value, or the default when its own parsing failed (that error is reported already).</summary>
@@ -199,7 +230,7 @@ public sealed class GameCommandLine
     private static double? ParseSeconds(ArgumentResult result)
     {
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)) return seconds;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && double.IsFinite(seconds)) return seconds;
         string name = result.Parent is OptionResult o ? o.Option.Name : "the option";
         result.AddError($"{name}: '{text}' is not a number of seconds.");
         return null;

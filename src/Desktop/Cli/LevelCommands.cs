@@ -17,25 +17,25 @@ public static class LevelCommands
     public static Command Create(GameCommandLine cli)
     {
         ArgumentNullException.ThrowIfNull(cli);
-        var number = new Argument<int?>("level") { Description = $"Only this level (1 to {GameManager.LevelCount}).", Arity = ArgumentArity.ZeroOrOne };
-        number.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is { } n && (n < 1 || n > GameManager.LevelCount)) r.AddError($"level {n} does not exist: give 1 to {GameManager.LevelCount}.");
-        });
+        var number = new Argument<int?>("level") { Description = $"Only this level (1 to {GameManager.LevelCount}).", Arity = ArgumentArity.ZeroOrOne, CustomParser = r => LevelNumbers(r).FirstOrDefault() };
         var check = new Command("check", "Play every level (or one) headless with the autoplayer; exit code 1 if any is lost or does not load.") { number };
         check.SetAction(parse => Check(cli.ReadOptions(parse), parse.GetValue(number), parse.InvocationConfiguration.Output));
 
         var folder = new Argument<string>("dir") { Description = "The folder to write level-NN.png into (created if missing)." };
-        var some = new Argument<int[]>("levels") { Description = $"Only these levels (1 to {GameManager.LevelCount}); every level when none is given.", Arity = ArgumentArity.ZeroOrMore };
-        some.Validators.Add(r =>
+        folder.Validators.Add(r =>
         {
-            foreach (int n in r.GetValueOrDefault<int[]>() ?? [])
-            {
-                if (n < 1 || n > GameManager.LevelCount) r.AddError($"level {n} does not exist: give 1 to {GameManager.LevelCount}.");
-            }
+            string path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (string.IsNullOrWhiteSpace(path)) r.AddError("levels shots needs a folder name for the pictures.");
+            else if (File.Exists(path)) r.AddError($"levels shots: '{path}' is a file; give a folder for the pictures.");
         });
+        var some = new Argument<int[]>("levels")
+        {
+            Description = $"Only these levels (1 to {GameManager.LevelCount}); every level when none is given.",
+            Arity = ArgumentArity.ZeroOrMore,
+            CustomParser = r => [.. LevelNumbers(r).Select(n => n ?? 0)],
+        };
         var shots = new Command("shots", "Open each level (or the ones given) in the window and save a picture of its opening view as DIR/level-NN.png.") { folder, some };
-        shots.SetAction(parse => Shots(cli.ReadOptions(parse), parse.GetValue(folder)!, parse.GetValue(some) ?? [], parse.InvocationConfiguration.Output));
+        shots.SetAction(parse => Shots(cli.ReadOptions(parse), parse.GetValue(folder)!, parse.GetValue(some) ?? [], parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
 
         return new Command("levels", "Level tools: play them all with the autoplayer, or take a picture of each.") { check, shots };
     }
@@ -72,10 +72,32 @@ public static class LevelCommands
         return lost == 0 ? ExitCodes.Success : ExitCodes.Failure;
     }
 
-    private static int Shots(GameOptions options, string folder, int[] levels, TextWriter output)
+    /// <summary>Reads each token as a level number, adding an error that names it when it is not one.</summary>
+    private static List<int?> LevelNumbers(System.CommandLine.Parsing.ArgumentResult result)
+    {
+        var numbers = new List<int?>();
+        foreach (var token in result.Tokens)
+        {
+            bool number = long.TryParse(token.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n);
+            if (number && n >= 1 && n <= GameManager.LevelCount) numbers.Add((int)n);
+            else if (number) result.AddError($"level {n} does not exist: give 1 to {GameManager.LevelCount}.");
+            else result.AddError($"'{token.Value}' is not a level number: give 1 to {GameManager.LevelCount}.");
+        }
+        return numbers;
+    }
+
+    private static int Shots(GameOptions options, string folder, int[] levels, TextWriter output, TextWriter error)
     {
         string full = Path.GetFullPath(folder);
-        Directory.CreateDirectory(full);
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"{GameCommandLine.ProgramName}: levels shots: the folder '{folder}' cannot be made ({e.Message})");
+            return ExitCodes.Usage;
+        }
         using GameHost host = GameHost.Create(options with { Headless = false });
         var director = LevelShotDirector.Attach(host, full, levels);
         int code = host.Run();

@@ -28,7 +28,8 @@ public static class Subcommands
     /// <summary>"showcase VIEW": the models of one kind in a window, to look at them (and take a picture of them).</summary>
     private static Command Showcase(GameCommandLine cli)
     {
-        var view = new Argument<string>("view") { Description = $"What to show: {string.Join(", ", ModelShowcase.Views)}." };
+        // Named, not listed, in the usage column: the list of views is long and belongs in the description.
+        var view = new Argument<string>("view") { Description = $"What to show: {string.Join(", ", ModelShowcase.Views)}.", HelpName = "VIEW" };
         view.AcceptOnlyFromAmong([.. ModelShowcase.Views]);
         var shot = new Option<string?>("--screenshot") { Description = "Save the window as a PNG picture in FILE once, after --screenshot-at seconds.", HelpName = "FILE" };
         var at = new Option<double?>("--screenshot-at") { Description = "When to take the --screenshot, in seconds after the first frame (default 1).", HelpName = "SECONDS" };

@@ -20,6 +20,7 @@ public sealed class GameHost : IDisposable
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly RollingFileLogSink? _fileLog;
+    private DataFolderLock? _folderLock;
     private double _steppedTime;
 
     private GameHost(GameOptions options, SimKnobs? knobs)
@@ -31,16 +32,29 @@ public sealed class GameHost : IDisposable
         try
         {
             Paths = DataPaths.Resolve(options.DataDirectory);
-            Paths.CreateDataDirectory();
-            _fileLog = new RollingFileLogSink(Paths.CreateLogDirectory());
-            Log.AddSink(_fileLog);
-            settings = SqliteSettingsStore.OpenOrMemory(Paths.SettingsFile, Log);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"{GameCommandLine.ProgramName}: cannot use the data folder ({e.Message}); nothing will be saved this run.");
             Log.Error($"Cannot use the data folder: {e.Message}; settings are kept in memory only");
+        }
+        if (Paths == null)
+        {
             settings = new MemorySettingsStore();
+        }
+        else
+        {
+            // The log and the settings are apart: a log folder that cannot be made never costs the player the saves.
+            try
+            {
+                _fileLog = new RollingFileLogSink(Paths.CreateLogDirectory());
+                Log.AddSink(_fileLog);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"{GameCommandLine.ProgramName}: cannot write the log in {Paths.LogDirectory} ({e.Message}); playing on without a log file.");
+            }
+            settings = OpenSettings(Paths);
         }
 
         ulong seed = options.Seed ?? (ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32);
@@ -54,6 +68,22 @@ public sealed class GameHost : IDisposable
         World.Services.Set<IAnalytics>(new SimulatedAnalytics(Log, Paths == null ? null : Path.GetDirectoryName(Paths.LogDirectory)));
         World.Services.Set<IToastService>(new SimulatedToasts(World));
         Log.Info($"{World.Application.ProductName} {World.Application.Version} starting ({(options.Headless ? "headless" : "window")}, seed {seed}, network {options.Network}, {Paths?.ToString() ?? "no data folder"})");
+    }
+
+    /// <summary>The data folder's lock, the settings store on it, and the reason on the console the first time saving fails for it.</summary>
+    private ISettingsStore OpenSettings(DataPaths paths)
+    {
+        try
+        {
+            paths.CreateDataDirectory();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The store finds out why and reports it with the rest.
+        }
+        _folderLock = DataFolderLock.Acquire(paths.DataDirectory);
+        return GameSettingsStore.Open(paths.SettingsFile, Log, _folderLock.InUse,
+            onProblem: notice => Console.Error.WriteLine($"{GameCommandLine.ProgramName}: {notice}"));
     }
 
     public GameOptions Options { get; }
@@ -133,6 +163,7 @@ public sealed class GameHost : IDisposable
     {
         if (World.Current == World) World.Current = null;
         (World.Settings as IDisposable)?.Dispose();
+        _folderLock?.Dispose();
         _fileLog?.Dispose();
     }
 }

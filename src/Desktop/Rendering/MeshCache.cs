@@ -39,6 +39,7 @@ internal sealed class MeshCache : IDisposable
             if (e.Version >= 0) Rl.Raylib.UnloadMesh(e.Mesh);
             e.Mesh = Build(mesh);
             Rl.Raylib.UploadMesh(ref e.Mesh, false);
+            DropVertexCopy(ref e.Mesh);
             e.Version = mesh.Version;
             Uploads++;
         }
@@ -81,6 +82,22 @@ internal sealed class MeshCache : IDisposable
             }
         }
         return rm;
+    }
+
+    /// <summary>
+    /// Frees the library's memory copy of the vertices once they are on the GPU: a changed mesh is rebuilt from the
+    /// engine's own data, never from this copy. The indices stay, since drawing looks at them to pick indexed drawing.
+    /// </summary>
+    private static unsafe void DropVertexCopy(ref Rl.Mesh rm)
+    {
+        Rl.Raylib.MemFree(rm.Vertices);
+        Rl.Raylib.MemFree(rm.Normals);
+        Rl.Raylib.MemFree(rm.TexCoords);
+        if (rm.Colors != null) Rl.Raylib.MemFree(rm.Colors);
+        rm.Vertices = null;
+        rm.Normals = null;
+        rm.TexCoords = null;
+        rm.Colors = null;
     }
 
     private static unsafe void Put(Mesh mesh, int to, int from, Rl.Mesh rm)

@@ -34,6 +34,7 @@ internal sealed partial class GameWindow : IDisposable
     private int _targetFps = int.MinValue;
     private bool _open;
     private bool _firstFrameShown;
+    private bool _sceneUnloaded;
 
     private GameWindow(GameHost host)
     {
@@ -71,6 +72,7 @@ internal sealed partial class GameWindow : IDisposable
         _world.Ui.TextMeasure = _fonts;
         _scene = new SceneRenderer(_log, _meshes, _textures, _fonts);
         _ui = new UiRenderer(_textures, _fonts);
+        _world.Scenes.SceneUnloaded += OnSceneUnloaded;
         _input = new WindowInput(_world);
         _sound = SoundOutput.Open(_world);
         StartFullScreen();
@@ -112,6 +114,9 @@ internal sealed partial class GameWindow : IDisposable
             double now = _frameClock.Elapsed.TotalSeconds;
             double dt = _frame == 0 ? 0 : now - last;
             last = now;
+            // The arrow's thrust comes once a frame, so uneven frames change every flight; the demo steps the game
+            // frame by frame as the headless check does, and plays the same game (slower on a busy machine).
+            if (_options.Autoplay && dt > 0) dt = GameHost.HeadlessFrameTime;
             _world.Step(dt);
             _sound!.Update();
             firstFrame ??= _host.Elapsed;
@@ -144,7 +149,15 @@ internal sealed partial class GameWindow : IDisposable
                     _log.Info($"First frame shown {startup.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)} s after the process started");
                 }
             }
-            if (_frame % 60 == 0)
+            if (_sceneUnloaded && !minimised)
+            {
+                // What the frame just drawn did not use belonged to the scene that went: let it go now, before the
+                // next scene is built next to it, not a few seconds later.
+                _sceneUnloaded = false;
+                _meshes!.Evict(_frame, 0);
+                _textures!.Evict(_frame, 0);
+            }
+            else if (_frame % 60 == 0)
             {
                 _meshes!.Evict(_frame, 300);
                 _textures!.Evict(_frame, 300);
@@ -177,6 +190,8 @@ internal sealed partial class GameWindow : IDisposable
         }
     }
 
+    private void OnSceneUnloaded(Scene scene) => _sceneUnloaded = true;
+
     private void FollowFrameRate()
     {
         int target = _world.Time.TargetFrameRate;
@@ -198,6 +213,7 @@ internal sealed partial class GameWindow : IDisposable
         }
         _open = false;
         SaveWindowSize();
+        _world.Scenes.SceneUnloaded -= OnSceneUnloaded;
         _world.Shutdown();
         _sound?.Dispose();
         _world.Ui.TextMeasure = Engine.UI.ApproxTextMeasure.Instance;

@@ -29,6 +29,9 @@ public sealed class NetworkService : IWorldSystem
     /// <summary>Limits for requests started from now on.</summary>
     public WebRequestLimits Limits { get; set; } = WebRequestLimits.Default;
 
+    /// <summary>The body bytes held by this world's requests while they download, shared by all of them.</summary>
+    internal ByteBudget Budget { get; } = new();
+
     /// <summary>Reachability and the online/offline switch (shared with <see cref="Application.AppServices.Network"/>).</summary>
     public NetworkStatus Status => _world.Application.Network;
 

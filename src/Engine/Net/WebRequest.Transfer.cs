@@ -33,7 +33,7 @@ public sealed partial class WebRequest
             Stream stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
             await using (stream.ConfigureAwait(false))
             {
-                byte[] bytes = await ReadCappedAsync(stream, length, token).ConfigureAwait(false);
+                byte[] bytes = await ReadCappedAsync(stream, length, exact: true, token).ConfigureAwait(false);
                 return new Body(bytes, response.Content.Headers.ContentType?.CharSet);
             }
         }
@@ -41,6 +41,9 @@ public sealed partial class WebRequest
 
     private async Task<Body> ReadFileAsync(string path, CancellationToken token)
     {
+        // Opening a pipe blocks until someone writes into it, before any time-out or Cancel can help.
+        string? notRegular = BoundedFile.WhyNotRegular(path);
+        if (notRegular != null) throw new RequestRefused($"cannot read {path}: {notRegular}");
         FileStream file;
         try
         {
@@ -56,7 +59,8 @@ public sealed partial class WebRequest
             CheckLength(length);
             try
             {
-                return new Body(await ReadCappedAsync(file, length, token).ConfigureAwait(false), null);
+                // A file's length is only a hint: /proc files say 0 and have more, a file may grow or shrink while read.
+                return new Body(await ReadCappedAsync(file, length, exact: false, token).ConfigureAwait(false), null);
             }
             catch (IOException e)
             {
@@ -73,12 +77,13 @@ public sealed partial class WebRequest
 
     /// <summary>
     /// Reads the whole stream, never holding more than the size limit: a declared length only sizes the
-    /// first buffer, and a body without one is cut off the moment it passes the limit.
+    /// first buffer, and a body without one is cut off the moment it passes the limit. Every buffer is
+    /// taken from the budget shared by all requests in flight first, so many bodies at once stay bounded too.
     /// </summary>
-    private async Task<byte[]> ReadCappedAsync(Stream stream, long? length, CancellationToken token)
+    private async Task<byte[]> ReadCappedAsync(Stream stream, long? length, bool exact, CancellationToken token)
     {
         long max = Math.Min(_limits.MaxResponseBytes, Array.MaxLength);
-        var buffer = new byte[(int)Math.Min(max, Math.Max(length ?? 64 * 1024, 1))];
+        var buffer = new byte[Reserve((int)Math.Min(max, Math.Max(length ?? 64 * 1024, 1)))];
         int total = 0;
         while (true)
         {
@@ -92,15 +97,26 @@ public sealed partial class WebRequest
                         throw new RequestRefused($"response is over the {max}-byte limit");
                     break;
                 }
-                Array.Resize(ref buffer, (int)Math.Min(max, (long)buffer.Length * 2));
+                int grown = (int)Math.Min(max, Math.Max((long)buffer.Length * 2, 64 * 1024));
+                Reserve(grown - buffer.Length);
+                Array.Resize(ref buffer, grown);
             }
             int read = await stream.ReadAsync(buffer.AsMemory(total), token).ConfigureAwait(false);
             if (read == 0) break;
             total += read;
         }
-        if (length is { } expected && total != expected)
+        if (exact && length is { } expected && total != expected)
             throw new RequestRefused($"body ended after {total} of {expected} bytes");
         if (total != buffer.Length) Array.Resize(ref buffer, total);
         return buffer;
+    }
+
+    /// <summary>Takes <paramref name="bytes"/> from the shared budget for this request, or refuses the request.</summary>
+    private int Reserve(int bytes)
+    {
+        if (!_budget.TryTake(bytes, _limits.MaxBytesInFlight))
+            throw new RequestRefused($"the downloads in progress already hold the {_limits.MaxBytesInFlight}-byte limit for all requests at once");
+        _reserved += bytes;
+        return bytes;
     }
 }

@@ -19,6 +19,8 @@ public sealed partial class WebRequest : IAsyncWait
 
     private readonly Kind _kind;
     private readonly WebRequestLimits _limits;
+    private readonly ByteBudget _budget;
+    private long _reserved;
     private readonly CancellationTokenSource? _cts;
     private volatile bool _done;
     private volatile bool _cancelled;
@@ -28,11 +30,12 @@ public sealed partial class WebRequest : IAsyncWait
     private Picture? _picture;
     private int _statusCode;
 
-    private WebRequest(string url, Kind kind, WebRequestLimits limits, bool offline, bool shutDown, Action<WebRequest>? onDone)
+    private WebRequest(string url, Kind kind, WebRequestLimits limits, ByteBudget budget, bool offline, bool shutDown, Action<WebRequest>? onDone)
     {
         Url = url;
         _kind = kind;
         _limits = limits;
+        _budget = budget;
         OnDone = onDone;
         Completion = Task.CompletedTask;
         Uri? uri = null;
@@ -67,7 +70,7 @@ public sealed partial class WebRequest : IAsyncWait
     {
         ArgumentNullException.ThrowIfNull(world);
         NetworkService service = NetworkService.Of(world);
-        var request = new WebRequest(url ?? "", kind, service.Limits, service.Status.IsForcedOffline, service.IsShutDown, onDone);
+        var request = new WebRequest(url ?? "", kind, service.Limits, service.Budget, service.Status.IsForcedOffline, service.IsShutDown, onDone);
         service.Track(request);
         return request;
     }
@@ -158,6 +161,8 @@ public sealed partial class WebRequest : IAsyncWait
         }
         finally
         {
+            _budget.Give(_reserved);
+            _reserved = 0;
             _cts.Dispose();
         }
         Finish(error);
@@ -208,10 +213,12 @@ public sealed partial class WebRequest : IAsyncWait
             {
                 encoding = Encoding.GetEncoding(charSet.Trim('"', ' '));
             }
-            catch (ArgumentException)
+            catch (Exception e) when (e is ArgumentException or NotSupportedException)
             {
-                // An unknown character set name: UTF-8 is the best guess.
+                // An unknown or unsupported character set (UTF-7 is no longer offered): UTF-8 is the best guess.
             }
+            // UTF-7 hides markup from anything that checks the text as UTF-8 or ASCII; never decode by it.
+            if (encoding.CodePage == 65000) encoding = Encoding.UTF8;
         }
         ReadOnlySpan<byte> span = bytes;
         ReadOnlySpan<byte> bom = encoding.Preamble;

@@ -14,6 +14,12 @@ public sealed record WebRequestLimits
     /// <summary>The largest body accepted, from a server or a file.</summary>
     public long MaxResponseBytes { get; init; } = 16 * 1024 * 1024;
 
+    /// <summary>
+    /// The most body bytes all requests of a world may hold at once while they download; a request that
+    /// would go past it fails. Twice the body cap: two bodies of the largest size can arrive together.
+    /// </summary>
+    public long MaxBytesInFlight { get; init; } = 32 * 1024 * 1024;
+
     /// <summary>Redirects followed before the request fails.</summary>
     public int MaxRedirects { get; init; } = 3;
 

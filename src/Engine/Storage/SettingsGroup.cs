@@ -9,7 +9,8 @@ public readonly struct SettingsGroup : IDisposable
 {
     private readonly ISettingsStore? _store;
 
-    internal SettingsGroup(ISettingsStore store) => _store = store;
+    /// <summary>A group that ends on <paramref name="store"/>; for implementations of <see cref="ISettingsStore.Group"/>, after they opened it.</summary>
+    public SettingsGroup(ISettingsStore store) => _store = store;
 
     /// <summary>Ends the group; the outermost group commits every write made in it as one.</summary>
     /// <exception cref="SettingsWriteException">The store could not commit the group (see the store's own rules).</exception>

@@ -22,11 +22,13 @@ public sealed partial class SqliteSettingsStore
     /// <param name="log">Receives the error line when a file is moved aside, and warnings about skipped entries.</param>
     /// <param name="clock">Supplies the timestamp of a moved-aside file; the system clock by default.</param>
     /// <param name="busyTimeout">How long a write waits for another process's lock; <see cref="DefaultBusyTimeout"/> by default.</param>
+    /// <param name="checkpointInterval">How often the worker looks whether the log wants folding into the file; <see cref="DefaultCheckpointInterval"/> by default.</param>
     /// <exception cref="IOException">
-    /// No usable file can be had: the folder cannot be written, the disk is full, another process holds the file
-    /// locked past the busy timeout, or an unusable file cannot be moved aside.
+    /// No usable file can be had: the folder or the file cannot be written or read, the disk is full, another
+    /// process holds the file locked past the busy timeout, or an unusable file cannot be moved aside. The file
+    /// is left as it is in all of these.
     /// </exception>
-    public static SqliteSettingsStore Open(string path, Log log, TimeProvider? clock = null, TimeSpan? busyTimeout = null)
+    public static SqliteSettingsStore Open(string path, Log log, TimeProvider? clock = null, TimeSpan? busyTimeout = null, TimeSpan? checkpointInterval = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
@@ -43,7 +45,7 @@ public sealed partial class SqliteSettingsStore
         {
             throw new IOException($"Cannot create the folder of the settings file {file}: {e.Message}", e);
         }
-        RemoveStaleNewFiles(file, clock);
+        RemoveNewFiles(file, clock.GetUtcNow().UtcDateTime - StaleNewFileAge);
 
         string? movedAside = null;
         while (true)
@@ -52,7 +54,11 @@ public sealed partial class SqliteSettingsStore
             string[] companionsFound = Array.FindAll(Companions, c => File.Exists(file + c));
             try
             {
-                return OpenExisting(file, timeout, log, movedAside);
+                SqliteSettingsStore store = OpenExisting(file, timeout, log, movedAside, checkpointInterval ?? DefaultCheckpointInterval);
+                // With the file in place, a half-made one beside it is a leftover of a process killed while
+                // creating it: a copy creating one now would find this file and use it instead.
+                RemoveNewFiles(file, DateTime.MaxValue);
+                return store;
             }
             catch (UnusableFileException e)
             {
@@ -89,7 +95,48 @@ public sealed partial class SqliteSettingsStore
         }
     }
 
-    private static SqliteSettingsStore OpenExisting(string file, TimeSpan timeout, Log log, string? movedAside)
+    /// <summary>
+    /// Reads every value of the settings file without writing anything, not even its companions: for a file the
+    /// process may read but not write (a read-only file or folder, a folder another copy of the game holds).
+    /// </summary>
+    /// <returns>The values, or null when the file does not exist.</returns>
+    /// <exception cref="IOException">The file exists but cannot be read as a settings file; the message says why.</exception>
+    public static Dictionary<string, SettingValue>? ReadValues(string path, Log log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(log);
+        string file = Path.GetFullPath(path);
+        if (!File.Exists(file)) return null;
+        Exception? first = null;
+        // A read-only connection still needs the -shm of a write-ahead log; where it cannot be made (a read-only
+        // folder), the file is read as it stands, without what an unfolded log holds.
+        foreach (string source in (string[])[file, new Uri(file).AbsoluteUri + "?immutable=1"])
+        {
+            try
+            {
+                using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+                {
+                    DataSource = source,
+                    Mode = SqliteOpenMode.ReadOnly,
+                    Cache = SqliteCacheMode.Private,
+                    Pooling = false,
+                }.ToString());
+                connection.Open();
+                Configure(connection, TimeSpan.FromMilliseconds(250));
+                if (!ReadLayout(connection)) return new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+                Dictionary<string, SettingValue> values = Load(connection, file, log);
+                if (first != null) log.Warning($"Settings file {file} was read without its write-ahead log ({first.Message}).");
+                return values;
+            }
+            catch (Exception e) when (e is SqliteException or UnusableFileException)
+            {
+                first ??= e;
+            }
+        }
+        throw new IOException($"Cannot read the settings file {file}: {first!.Message}", first);
+    }
+
+    private static SqliteSettingsStore OpenExisting(string file, TimeSpan timeout, Log log, string? movedAside, TimeSpan checkpointInterval)
     {
         // A file made by this class is never empty (it is built aside and renamed into place), and SQLite would
         // delete a -wal found next to an empty file; both go aside untouched instead.
@@ -114,16 +161,24 @@ public sealed partial class SqliteSettingsStore
             connection = new SqliteConnection(ConnectionString(file, SqliteOpenMode.ReadWrite, timeoutSeconds));
             connection.Open();
             Configure(connection, timeout);
-            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") != 0) throw new UnusableFileException("the file is read-only");
+            // A file this process may not write is healthy all the same: it is kept, never replaced.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") != 0) throw new IOException($"The settings file {file} is read-only.");
             if (!laidOut) LayOut(connection);
             string journal = Scalar(connection, "PRAGMA journal_mode = WAL")?.ToString() ?? "";
             if (!journal.Equals("wal", StringComparison.OrdinalIgnoreCase))
                 log.Warning($"Settings file {file} runs in journal mode '{journal}' (the file system refused a write-ahead log).");
-            Execute(connection, "PRAGMA synchronous = FULL");
+            // A commit is written to the log, not synced: it survives a kill of the process at once (the system
+            // holds it), and a power cut can lose only the last commits, never the file's consistency.
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+            // Checkpoints copy pages and sync twice: a worker makes them (WalCheckpointer). A write checkpoints
+            // only as a backstop, when writes come faster than the worker folds them in; a log reused from its
+            // start is cut back to a small size.
+            Execute(connection, "PRAGMA wal_autocheckpoint = 4096");
+            Execute(connection, "PRAGMA journal_size_limit = 4194304");
             Dictionary<string, SettingValue> values = Load(connection, file, log);
-            return new SqliteSettingsStore(file, connection, values, movedAside, timeoutSeconds);
+            return new SqliteSettingsStore(file, connection, values, movedAside, timeoutSeconds, checkpointInterval);
         }
-        catch (SqliteException e) when (!IsTransient(e))
+        catch (SqliteException e) when (IsDamage(e))
         {
             connection?.Dispose();
             throw new UnusableFileException(Describe(e), e);
@@ -278,11 +333,10 @@ public sealed partial class SqliteSettingsStore
         return target;
     }
 
-    /// <summary>Deletes temporary files left by a process that died while creating the settings file.</summary>
-    private static void RemoveStaleNewFiles(string file, TimeProvider clock)
+    /// <summary>Deletes half-made settings files (and their journals) last written before <paramref name="cutoff"/>.</summary>
+    private static void RemoveNewFiles(string file, DateTime cutoff)
     {
         string folder = Path.GetDirectoryName(file)!;
-        DateTime cutoff = clock.GetUtcNow().UtcDateTime - StaleNewFileAge;
         try
         {
             foreach (string stale in Directory.EnumerateFiles(folder, Path.GetFileName(file) + NewFileSuffix + "*"))
@@ -312,26 +366,16 @@ public sealed partial class SqliteSettingsStore
     private static bool IsEmpty(SqliteConnection connection) =>
         Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"), CultureInfo.InvariantCulture) == 0;
 
-    private static bool IsTransient(SqliteException e) => e.SqliteErrorCode switch
-    {
-        SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED or SQLitePCL.raw.SQLITE_FULL
-            or SQLitePCL.raw.SQLITE_NOMEM or SQLitePCL.raw.SQLITE_INTERRUPT => true,
-        _ => false,
-    };
+    /// <summary>
+    /// Only what the file holds makes it unusable: bytes that are not a database, or a database that is damaged.
+    /// A full disk, a read-only or unreadable file or folder, a lock and read errors say nothing about the file,
+    /// which is then kept as it is.
+    /// </summary>
+    private static bool IsDamage(SqliteException e) =>
+        e.SqliteErrorCode is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT;
 
-    private static string Describe(SqliteException e)
-    {
-        string what = e.SqliteErrorCode switch
-        {
-            SQLitePCL.raw.SQLITE_NOTADB => "not a database",
-            SQLitePCL.raw.SQLITE_CORRUPT => "damaged database",
-            SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_PERM or SQLitePCL.raw.SQLITE_AUTH => "cannot be opened",
-            SQLitePCL.raw.SQLITE_IOERR => "read error",
-            SQLitePCL.raw.SQLITE_READONLY => "not writable",
-            _ => "unusable",
-        };
-        return $"{what}: {e.Message}";
-    }
+    private static string Describe(SqliteException e) =>
+        (e.SqliteErrorCode == SQLitePCL.raw.SQLITE_NOTADB ? "not a database" : "damaged database") + ": " + e.Message;
 
     private static void DeleteQuietly(string file)
     {

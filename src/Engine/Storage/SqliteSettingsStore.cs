@@ -8,8 +8,10 @@ namespace Orchard.Engine.Storage;
 /// </summary>
 /// <remarks>
 /// <para>
-/// Every change is one prepared statement committed on its own, with a write-ahead log synced in full, so it is
-/// durable when the call returns. Reads come from an in-memory copy loaded at open; a value enters that copy
+/// Every change is one prepared statement committed on its own to a write-ahead log, without a sync: when the call
+/// returns the change survives a kill of the process at any later moment (the system holds the log's pages), and a
+/// power cut may lose the last changes but never leaves the file damaged. A worker thread folds the log into the
+/// file now and then (<see cref="DefaultCheckpointInterval"/>), so no write waits for a sync of the disk. Reads come from an in-memory copy loaded at open; a value enters that copy
 /// only after the file holds it, so a failed write (which throws <see cref="SettingsWriteException"/>) leaves
 /// the previous value readable. Inside a group (<see cref="Group"/>) a write enters the copy at once and the
 /// file receives the group's writes in one transaction when the outermost group ends; if that commit fails, the
@@ -48,6 +50,13 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     private readonly SqliteCommand _begin;
     private readonly SqliteCommand _commit;
     private readonly SqliteCommand _rollback;
+    private readonly WalCheckpointer _checkpointer;
+
+    /// <summary>How often a worker looks whether the write-ahead log has grown enough to be folded into the file.</summary>
+    public static readonly TimeSpan DefaultCheckpointInterval = TimeSpan.FromSeconds(2);
+
+    // A few dozen commits; the log is folded in by the worker, never by a write.
+    private const long CheckpointThresholdBytes = 128 * 1024;
 
     // The open group: its depth, each key's change (null: deleted) and each key's value before the group.
     private readonly Dictionary<string, SettingValue?> _groupChanges = new(StringComparer.Ordinal);
@@ -57,7 +66,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     private int _groupDepth;
     private bool _disposed;
 
-    private SqliteSettingsStore(string filePath, SqliteConnection connection, Dictionary<string, SettingValue> values, string? movedAsidePath, int commandTimeoutSeconds)
+    private SqliteSettingsStore(string filePath, SqliteConnection connection, Dictionary<string, SettingValue> values, string? movedAsidePath, int commandTimeoutSeconds, TimeSpan checkpointInterval)
     {
         FilePath = filePath;
         MovedAsidePath = movedAsidePath;
@@ -72,6 +81,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         _begin = Prepare("BEGIN IMMEDIATE", commandTimeoutSeconds);
         _commit = Prepare("COMMIT", commandTimeoutSeconds);
         _rollback = Prepare("ROLLBACK", commandTimeoutSeconds);
+        _checkpointer = new WalCheckpointer(filePath, checkpointInterval, CheckpointThresholdBytes);
     }
 
     /// <summary>The full path of the database file.</summary>
@@ -213,6 +223,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             if (_disposed) return;
             _disposed = true;
+            _checkpointer.Dispose();
             _upsert.Dispose();
             _delete.Dispose();
             _deleteAll.Dispose();
@@ -366,7 +377,14 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         return command;
     }
 
-    private static bool IsStorable(string text)
+    /// <summary>A copy of every value held.</summary>
+    public Dictionary<string, SettingValue> CopyValues()
+    {
+        lock (_gate) return new Dictionary<string, SettingValue>(_values, StringComparer.Ordinal);
+    }
+
+    /// <summary>True when the text can be stored as it is (no lone surrogates).</summary>
+    internal static bool IsStorable(string text)
     {
         try
         {

@@ -102,6 +102,11 @@ public class AiCharacter : Behaviour
     public void ResumeWalk()
     {
         anim?.SetTrigger("walk");
-        GetComponent<PathFollower>()?.Resume();
+        // StopWalk stops the follower rather than pausing it, so resuming alone would leave the
+        // person walking on the spot: a stopped follower is set going again from where it stood.
+        PathFollower? path = GetComponent<PathFollower>();
+        if (path == null) return;
+        if (path.State == PathFollowerState.Stopped && path.Path != null) path.Play();
+        else path.Resume();
     }
 }

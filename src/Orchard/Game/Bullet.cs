@@ -48,7 +48,7 @@ public class Bullet : Behaviour
         if (World.Physics.Raycast(Transform.Position, Transform.Forward, out RaycastHit hit, WallLookAhead, RayMask)
             && hit.Collider.CompareTag("wall") && isAlive)
         {
-            StickInWall();
+            Stick();
         }
     }
 
@@ -58,7 +58,7 @@ public class Bullet : Behaviour
         if (other.CompareTag("wall"))
         {
             if (!isAlive) return;
-            StickInWall();
+            Stick();
             MakeTrigger();
             return;
         }
@@ -73,6 +73,9 @@ public class Bullet : Behaviour
         {
             isAlive = false;
             MakeTrigger();
+            // Stuck in the body part it hit: no more thrust, and a body that follows its parent
+            // instead of flying on under its own push.
+            Stick();
             Transform.SetParent(other.Transform);
             GameManager._instance?.LevelFailed();
             other.GetComponentInParent<AiCharacter>()?.DieCharacter();
@@ -94,7 +97,7 @@ public class Bullet : Behaviour
         if (other.CompareTag("Ai")) other.GetComponent<AiCharacter>()?.DieCharacter();
     }
 
-    private void StickInWall()
+    private void Stick()
     {
         isAlive = false;
         if (_rigidbody != null)

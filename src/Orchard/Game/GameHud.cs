@@ -44,6 +44,9 @@ public class GameHud : Behaviour
     public UiText? rewardText;
     public SceneObject? rewardObj;
 
+    /// <summary>The pause page (carries <see cref="PausePage"/>), opened over a level in play.</summary>
+    public SceneObject? pausePage;
+
     /// <summary>The last draw of <see cref="ShowPerfectObj"/>.</summary>
     public int randomNum;
 
@@ -62,6 +65,7 @@ public class GameHud : Behaviour
         if (_startedUp) return;
         _startedUp = true;
         if (GameData.SetDefault("unlockedLevels", 1)) Log.Info("Set");
+        SaveNotice.Ensure(World);
         currentLevelTxt.Text = SavedLevelText;
         currentLevelTxtIngame.Text = SavedLevelText;
         _instance = this;
@@ -167,6 +171,17 @@ public class GameHud : Behaviour
     }
 
     public void ShowSettings() => settingsPage?.SetActive(true);
+
+    /// <summary>A level is being played or briefed, with no other page over it: the pause page may open.</summary>
+    public bool CanPause =>
+        pausePage != null && !pausePage.ActiveSelf && !MenuPage.ActiveSelf && upgradePage?.ActiveSelf != true
+        && settingsPage?.ActiveSelf != true && !PreLc.ActiveSelf && !levelFailed.ActiveSelf;
+
+    /// <summary>The HUD's pause control and the back key during play.</summary>
+    public void ShowPause()
+    {
+        if (CanPause) pausePage!.SetActive(true);
+    }
 
     public void CancelShooting() => GameManager._instance?.CancelShooting();
 

@@ -1,4 +1,5 @@
 using Orchard.Engine;
+using Orchard.Engine.Storage;
 using Orchard.Engine.UI;
 using Orchard.Framework;
 using Orchard.Progress;
@@ -58,16 +59,22 @@ public class GameManager : Behaviour
     /// <summary>Coins earned from apples in this level; the level-complete screen pays them.</summary>
     public int levelReward;
 
+    /// <summary>The level was lost by hitting a person (not by running out of arrows); the failed page says which.</summary>
+    public bool personHit;
+
     private static int SavedLevel => GameData.Store.GetInt("unlockedLevels");
 
     protected override void OnCreate()
     {
+        using SettingsGroup firstRun = GameData.Store.Group();
         GameData.SetDefault("SelectedBow", 1);
         GameData.SetDefault("musicKey", 1);
     }
 
     protected override void OnStart()
     {
+        // The level fix-up and the first-run defaults below are saved together when the start-up ends.
+        using SettingsGroup startUp = GameData.Store.Group();
         Log.Info("Total money " + GameData.GetTotalMoney());
         // The level number is put right before the menu shows it, or a campaign finished just before
         // the app closed would show "Level 45" while play starts level 1.
@@ -163,6 +170,7 @@ public class GameManager : Behaviour
         canShowSlowMotion = false;
         currentTarget = 0;
         levelReward = 0;
+        personHit = false;
 
         int level = ResolveLevel();
         LevelObject(level)?.SetActive(true);
@@ -205,6 +213,9 @@ public class GameManager : Behaviour
         Log.Info("target achieved");
         completeParticles?.SetActive(true);
         isLevelComplete = true;
+        // A last arrow that lands after the out-of-arrows check won the level: the offer to continue
+        // is void, and its countdown must not open the failed page over the complete page.
+        CloseContinueOffer();
         Invoke(LevelComplete, 2.5f);
     }
 
@@ -240,6 +251,9 @@ public class GameManager : Behaviour
         Log.Info("is level complete ? " + isLevelComplete);
         if (isLevelComplete) return;
         isLevelFailed = true;
+        personHit = true;
+        // A lost level never asks for a video: an offer already up or about to open is dropped.
+        CloseContinueOffer();
         Invoke(CallFailWithDelay, 2f);
     }
 
@@ -247,16 +261,32 @@ public class GameManager : Behaviour
     {
         if (isLevelComplete) return;
         isLevelFailed = true;
+        _hud.watchVideoPage.SetActive(false);
         CallFailWithDelay();
     }
 
     public void CallFailWithDelay()
     {
         _hud.outOfArrowPopUp.SetActive(false);
+        _hud.watchVideoPage.SetActive(false);
         _hud.levelFailed.SetActive(true);
     }
 
-    public void ShowContinuePage() => _hud.watchVideoPage.SetActive(true);
+    public void ShowContinuePage()
+    {
+        // Decided while the out-of-arrows banner was up: no offer for a level already won or lost.
+        if (isLevelComplete || isLevelFailed) return;
+        _hud.outOfArrowPopUp.SetActive(false);
+        _hud.watchVideoPage.SetActive(true);
+    }
+
+    /// <summary>Takes down the out-of-arrows banner and the continue offer, and drops a pending opening of the offer.</summary>
+    private void CloseContinueOffer()
+    {
+        _hud.CancelInvoke(_hud.CallLevelFailed);
+        _hud.outOfArrowPopUp.SetActive(false);
+        _hud.watchVideoPage.SetActive(false);
+    }
 
     public void AddArrowsAndContinueGame()
     {

@@ -141,6 +141,16 @@ public class Gun : Behaviour
         BowTrigger("zoomOut");
         CancelInvoke(ShowScopeWithDelay);
         isCanceled = false;
+        // A release that fired nothing (an arrow still on the string) has no "ZoomOut" coming to
+        // bring the bow back, though the scope may already have hidden it.
+        if (bulletIn > 0) BringBowBack();
+    }
+
+    private void BringBowBack()
+    {
+        zooming = false;
+        Hud?.fadeImg.Object.SetActive(false);
+        gunModel.SetActive(true);
     }
 
     public void Shoot()

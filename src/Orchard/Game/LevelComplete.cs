@@ -19,6 +19,9 @@ public class LevelComplete : Behaviour
 {
     private const int ProgressStep = 20;
 
+    /// <summary>The progress at which the gift bow is given and the bar starts again.</summary>
+    private const int GiftProgress = 100;
+
     public UiText progressTxt = null!;
     public UiImage progressBar = null!;
 
@@ -94,10 +97,17 @@ public class LevelComplete : Behaviour
         rewardTxt.Text = (_levelReward + (70 * _wonLevel)).ToString();
         rewardMultiplyTxt.Text = (_levelReward + (280 * _wonLevel)).ToString();
 
-        GameData.SetTotalMoney(GameData.GetTotalMoney() + (70 * _wonLevel) + _levelReward);
-        GameData.Store.SetInt("unlockedLevels", _wonLevel + 1);
+        // The coins and the level are one save: a kill between them would pay a level that stays unwon.
+        using (GameData.Store.Group())
+        {
+            GameData.SetTotalMoney(GameData.GetTotalMoney() + (70 * _wonLevel) + _levelReward);
+            GameData.Store.SetInt("unlockedLevels", _wonLevel + 1);
+        }
+        Log.Info($"Level {_wonLevel} won: balance {GameData.GetTotalMoney()}");
 
-        int saved = GameData.Store.GetInt("currentProgress");
+        // A bar saved at or past its end (a cycle whose reset was lost) is read as one step before it, so this
+        // win completes the cycle instead of climbing past an end that is never met again.
+        int saved = Math.Min(GameData.Store.GetInt("currentProgress"), GiftProgress - ProgressStep);
         currentProgress = saved;
         totalProgress = saved + ProgressStep;
         targetProgress = saved + ProgressStep;
@@ -112,20 +122,25 @@ public class LevelComplete : Behaviour
 
         if (newValue >= targetProgress)
         {
-            int count = GameData.Store.GetInt("progressCount") + 1;
-            GameData.Store.SetInt("progressCount", count);
-            LightApples(count);
-            Log.Info("done");
-            Invoke(ShowClaimPage, 0f);
-            GameData.Store.SetInt("currentProgress", GameData.Store.GetInt("currentProgress") + ProgressStep);
-            if (totalProgress == 100f)
+            // One save for the whole step, the gift's reset included: a bar left at its end would never give again.
+            using (GameData.Store.Group())
             {
-                Log.Info("All done");
-                if (progressApples.Length > 4) SetAnimatorEnabled(progressApples[4], true);
-                Invoke(ShowGiftPage, 2f);
-                GameData.Store.SetInt("progressCount", 0);
-                GameData.Store.SetInt("currentProgress", 0);
+                int count = GameData.Store.GetInt("progressCount") + 1;
+                GameData.Store.SetInt("progressCount", count);
+                LightApples(count);
+                Log.Info("done");
+                Invoke(ShowClaimPage, 0f);
+                GameData.Store.SetInt("currentProgress", targetProgress);
+                if (totalProgress >= GiftProgress)
+                {
+                    Log.Info("All done");
+                    if (progressApples.Length > 4) SetAnimatorEnabled(progressApples[4], true);
+                    Invoke(ShowGiftPage, 2f);
+                    GameData.Store.SetInt("progressCount", 0);
+                    GameData.Store.SetInt("currentProgress", 0);
+                }
             }
+            Log.Info($"Gift progress {GameData.Store.GetInt("currentProgress")}");
         }
 
         progressBar.FillAmount = totalProgress / 100f;
@@ -190,10 +205,13 @@ public class LevelComplete : Behaviour
         Log.Info("canClick " + canClick);
         if (!canClick) return;
         Log.Info("+++ current level " + SavedLevel);
-        GameData.Store.SetInt("unlockedLevels", SavedLevel - 1);
-        // Right after a gift cycle the progress is already back at 0: the replay must not push it below.
-        GameData.Store.SetInt("currentProgress", Math.Max(0, GameData.Store.GetInt("currentProgress") - ProgressStep));
-        GameData.Store.SetInt("progressCount", Math.Max(0, GameData.Store.GetInt("progressCount") - 1));
+        using (GameData.Store.Group())
+        {
+            GameData.Store.SetInt("unlockedLevels", SavedLevel - 1);
+            // Right after a gift cycle the progress is already back at 0: the replay must not push it below.
+            GameData.Store.SetInt("currentProgress", Math.Max(0, GameData.Store.GetInt("currentProgress") - ProgressStep));
+            GameData.Store.SetInt("progressCount", Math.Max(0, GameData.Store.GetInt("progressCount") - 1));
+        }
         World.Scenes.Load("Loading");
         Loading.nextlevel = "InGame";
     }

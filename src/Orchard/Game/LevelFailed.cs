@@ -1,4 +1,5 @@
 using Orchard.Engine;
+using Orchard.Engine.UI;
 using Orchard.Framework;
 using Orchard.Progress;
 
@@ -7,7 +8,18 @@ namespace Orchard.Game;
 /// <summary>The level failed screen: a replay of the same level, and a rewarded video for 250 coins.</summary>
 public class LevelFailed : Behaviour
 {
+    /// <summary>Says why the level was lost; filled each time the page opens.</summary>
+    public UiText? reasonTxt;
+
     private AdManager.RewardVideoCallback? _videoCallback;
+
+    protected override void OnActivate()
+    {
+        if (reasonTxt == null) return;
+        reasonTxt.Text = GameManager._instance?.personHit == true
+            ? "You hit a person!\nAim for the apple, not the person."
+            : "You ran out of arrows.\nTake your time, and aim ahead of moving apples.";
+    }
 
     private static int SavedLevel => GameData.Store.GetInt("unlockedLevels");
 

@@ -1,4 +1,5 @@
 using Orchard.Engine;
+using Orchard.Engine.Storage;
 using Orchard.Engine.Audio;
 using Orchard.Engine.UI;
 using Orchard.Framework;
@@ -90,6 +91,8 @@ public class BowSelection : Behaviour
         if (audio != null && bowUnlockedSnd != null) audio.PlayOneShot(bowUnlockedSnd);
         UnlockBowPopUp?.SetActive(true);
 
+        // The bow, its selection, the unlock count and the price are one save: never a bow without its price.
+        using SettingsGroup save = GameData.Store.Group();
         int count = UnlockCount;
         int k = unlockNumbers[count];
         SceneObject button = allBowsButtons[k];

@@ -1,4 +1,5 @@
 using Orchard.Engine;
+using Orchard.Engine.Storage;
 using Orchard.Framework;
 
 namespace Orchard.Progress;
@@ -35,6 +36,8 @@ public class GiftPage : Behaviour
     {
         if (!rewarded) return;
         int bow = GameData.GetBowCount() + GiftCount;
+        // The bow, its selection and the step to the next level are one save.
+        using SettingsGroup save = GameData.Store.Group();
         GameData.Store.SetString(LoadCurrentBow.UnlockedKey(bow), "true");
         GameData.SetSelectedBow(bow);
         Log.Info("set Bow ");

@@ -1,4 +1,5 @@
 using Orchard.Engine;
+using Orchard.Engine.Storage;
 using Orchard.Engine.UI;
 using Orchard.Game;
 
@@ -42,6 +43,7 @@ public class LoadCurrentBow : Behaviour
     {
         if (IsUnlocked) return;
         Log.Info("can buy " + GameData.Store.GetString(UnlockedKey(bowNum)));
+        using SettingsGroup save = GameData.Store.Group();
         GameData.Store.SetString(UnlockedKey(bowNum), "true");
         lockImg?.SetActive(false);
         GameData.SetSelectedBow(bowNum);

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Orchard.Engine;
+using Orchard.Engine.Storage;
 using Orchard.Engine.Tweens;
 using Orchard.Engine.UI;
 using Orchard.Game;
@@ -33,20 +35,42 @@ public class Settings : Behaviour
         if (GameData.GetPostFxKey() == 1) ShowQuality(high: true);
         else ShowQuality(high: false);
 
-        GameData.SetDefault(GameData.soundKey, 1);
-        GameData.SetDefault(GameData.musicKey, 1);
+        using (GameData.Store.Group())
+        {
+            GameData.SetDefault(GameData.soundKey, 1);
+            GameData.SetDefault(GameData.musicKey, 1);
+        }
 
         Log.Info("sound " + GameData.GetSoundKey());
         ShowSwitch(soundOnImg, soundOffImg, GameData.GetSoundKey() == 1);
         ShowSwitch(musicOnImg, musicOffImg, GameData.GetMusicKey() == 1);
     }
 
+    /// <summary>The panel's own place (local to its parent), taken before its first slide.</summary>
+    private Vector3? _pageHome;
+
     /// <summary>Slides the panel in from 500 units left of the page.</summary>
     public void ShowSettings()
     {
         if (page == null) return;
+        // A slide cut short (the page closed during its delay or mid-slide) leaves the panel where it
+        // was; the next slide must still end in the panel's own place, not there.
+        PutPageHome();
         float from = Transform.Position.X - 500f;
-        Tween.MoveFrom(page, TweenTarget.Axes(x: from), 0.5f, EaseType.EaseOutElastic, delay: 0.1f);
+        // Opened over the paused game, where game time stands still: a delayed tween would never start, so the
+        // panel slides in real time, at once.
+        bool stopped = Time.TimeScale == 0f;
+        Tween.MoveFrom(page, TweenTarget.Axes(x: from), 0.5f, EaseType.EaseOutElastic, delay: stopped ? 0f : 0.1f, ignoreTimeScale: stopped);
+    }
+
+    protected override void OnDeactivate() => PutPageHome();
+
+    private void PutPageHome()
+    {
+        if (page == null) return;
+        _pageHome ??= page.Transform.LocalPosition;
+        Tween.Stop(page);
+        page.Transform.LocalPosition = _pageHome.Value;
     }
 
     public void CloseSettings()

@@ -21,6 +21,22 @@ public class AutoplayerTests(ITestOutputHelper output)
         Assert.InRange(r.Outcome.ArrowsUsed, r.Outcome.Required, r.Outcome.ArrowsGiven);
     }
 
+    /// <summary>
+    /// A window that draws fewer frames a second: the arrow's thrust comes once a frame, so it flies slower in game time,
+    /// and an archer who leads walkers and vehicles must reckon with the frames the window really draws.
+    /// </summary>
+    [Theory]
+    [InlineData(11, 30)]
+    [InlineData(11, 45)]
+    [InlineData(24, 30)]
+    [InlineData(27, 40)]
+    public void TheAutoplayerWinsAtTheFrameRateTheWindowDraws(int level, int framesPerSecond)
+    {
+        AutoplayRun.Result r = AutoplayRun.PlayLevel(level, frameTimes: () => 1.0 / framesPerSecond);
+        output.WriteLine(r.Outcome.ToString());
+        Assert.True(r.Outcome.Won, r.Outcome.ToString());
+    }
+
     /// <summary>Walkers, a tram and vans: the same seed plays the same game, down to every object's place at the end.</summary>
     [Theory]
     [InlineData(24, 5UL)]

@@ -75,6 +75,15 @@ public class LevelLoaderTests
         { Mutate(o => o["walls"]![0]!["size"] = new JsonArray(10, 0, 1)), "walls[0].size[1]", "from 0.02 to 100" },
         { Mutate(o => o["spinners"]![0]!["angles"] = new JsonArray(0, 400, 0)), "spinners[0].angles", "more than 90 degrees" },
         { Mutate(o => o["name"] = "bad\u0001name"), "name", "control characters" },
+        { Mutate(o => o["player"]!["speed"] = 3), "player.speed", "is not a known field" },
+        { Mutate(o => o["player"]!["extra"] = new JsonArray([.. Enumerable.Range(0, 100_000).Select(_ => (JsonNode)0)])), "player.extra", "is not a known field" },
+        { Valid.Replace("\"yaw\": 0 }", "\"yaw\": 0, \"yaw\": 90 }"), "player.yaw", "appears twice" },
+        { Valid.Replace("\"Ann\"", "\"\\ud800Ann\""), "people[0].name", "lone surrogate" },
+        { Valid.Replace("\"Ann\"", "\"Ann\\udc00\\ud800\""), "people[0].name", "lone surrogate" },
+        { Valid.Replace("\"reward\": 30", "\"rew\\udfffard\": 30"), "people[0].apples[0]", "lone surrogate" },
+        { Mutate(o => o["totalArrows"] = JsonNode.Parse("1e400")), "totalArrows", "must be a whole number, not 1e400" },
+        { Mutate(o => o["player"]!["yaw"] = JsonNode.Parse("1e400")), "player.yaw", "is 1e400, too large to be a number; it must be from -360 to 360" },
+        { Mutate(o => o["totalArrows"] = 2147483648L), "totalArrows", "is 2147483648; it must be from 1 to 60" },
     };
 
     [Theory]
@@ -86,6 +95,99 @@ public class LevelLoaderTests
         Assert.Equal(field, e.Field);
         Assert.Contains(reason, e.Reason, StringComparison.Ordinal);
         Assert.StartsWith("level-03.json: ", e.Message, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, byte[], string> BadBytes() => new()
+    {
+        { "a raw 0xFF in a name", Replace(Valid, "Ann", [0x41, 0xFF, 0x6E]), "is not valid UTF-8 text (line 9: byte 0xFF)" },
+        { "a cut-short two-byte character", Replace(Valid, "Two Friends", [0x54, 0xC3]), "is not valid UTF-8 text (line 2: byte 0xC3)" },
+        { "an encoded surrogate", Replace(Valid, "Ann", [0xED, 0xA0, 0x80]), "is not valid UTF-8 text" },
+        { "a mark in the middle", Replace(Valid, "\"level\"", [0xEF, 0xBB, 0xBF, .. "\"level\""u8]), "is not valid JSON" },
+    };
+
+    private static byte[] Replace(string json, string find, byte[] with)
+    {
+        int at = json.IndexOf(find, StringComparison.Ordinal);
+        return [.. Encoding.UTF8.GetBytes(json[..at]), .. with, .. Encoding.UTF8.GetBytes(json[(at + find.Length)..])];
+    }
+
+    [Theory]
+    [MemberData(nameof(BadBytes))]
+    public void TextThatIsNotUtf8IsRefusedWithTheLoadersOwnMessage(string _, byte[] bytes, string reason)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse("level-03.json", bytes));
+        Assert.Contains(reason, e.Reason, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AByteOrderMarkAtTheStartIsAccepted()
+    {
+        Assert.Equal(3, LevelLoader.Parse("level-03.json", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Valid)]).Number);
+    }
+
+    public static TheoryData<string, string> NotRegularFiles() => new()
+    {
+        { "fifo", "is a pipe, not a regular file" },
+        { "/dev/zero", "is a device, not a regular file" },
+        { "/dev/urandom", "is a device, not a regular file" },
+        { "/proc/self/status", "the file is larger than" },
+        { "folder", "is a folder, not a file" },
+    };
+
+    /// <summary>
+    /// Each of these reports a length of 0 (or none): the loader must neither block on it nor read it
+    /// without end. A pipe with no writer blocks whoever opens it, so the check runs on its own thread
+    /// with a time limit.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task FilesThatAreNotRegularAreRefusedQuicklyAndCheaply(string target, string reason)
+    {
+        string dir = Directory.CreateTempSubdirectory("levels").FullName;
+        try
+        {
+            string file = Path.Combine(dir, "level-01.json");
+            if (target == "fifo") Run("mkfifo", file);
+            else if (target == "folder") Directory.CreateDirectory(file);
+            else File.CreateSymbolicLink(file, target);
+            int cap = target.StartsWith("/proc", StringComparison.Ordinal) ? 64 : LevelLoader.MaxFileBytes;
+
+            var (error, allocated) = await Task.Run(() =>
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var e = Assert.Throws<LevelFormatException>(() => LoadCapped(file, cap));
+                return (e, GC.GetAllocatedBytesForCurrentThread() - before);
+            }).WaitAsync(TimeSpan.FromSeconds(5));
+
+            Assert.Contains(reason, error.Reason, StringComparison.Ordinal);
+            Assert.Equal("level-01.json", error.File);
+            Assert.InRange(allocated, 0, 4 * LevelLoader.MaxFileBytes);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>The loader with a smaller cap, so a /proc file (a few hundred bytes that report 0) can be shown to be cut off.</summary>
+    private static LevelData LoadCapped(string file, int cap)
+    {
+        if (cap == LevelLoader.MaxFileBytes) return LevelLoader.LoadFile(file);
+        try
+        {
+            return LevelLoader.Parse(Path.GetFileName(file), Orchard.Engine.BoundedFile.ReadAll(file, cap));
+        }
+        catch (IOException e)
+        {
+            throw new LevelFormatException(Path.GetFileName(file), "", e.Message);
+        }
+    }
+
+    private static void Run(string program, string argument)
+    {
+        using var p = System.Diagnostics.Process.Start(program, [argument]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
     }
 
     [Fact]

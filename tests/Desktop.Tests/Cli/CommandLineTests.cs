@@ -61,6 +61,22 @@ public class CommandLineTests
     [InlineData("--exit-after 0 is not a time", "--exit-after", "0")]
     [InlineData("'soon' is not a number of seconds", "--exit-after", "soon")]
     [InlineData("Required argument missing", "--data-dir")]
+    [InlineData("--data-dir needs a folder name", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder name", "--data-dir", "   ")]
+    [InlineData("--data-dir needs a folder name", "levels", "check", "3", "--data-dir", "")]
+    [InlineData("--data-dir '/dev/null' is a file, not a folder", "--data-dir", "/dev/null")]
+    [InlineData("--screenshot '/' is a folder", "--screenshot", "/")]
+    [InlineData("'1e400' is not a number of seconds", "--exit-after", "1e400")]
+    [InlineData("'NaN' is not a number of seconds", "--screenshot", "a.png", "--screenshot-at", "NaN")]
+    [InlineData("'abc' is not a level number: give 1 to 44", "levels", "check", "abc")]
+    [InlineData("level 2147483648 does not exist: give 1 to 44", "levels", "check", "2147483648")]
+    [InlineData("level 0 does not exist", "levels", "check", "0")]
+    [InlineData("level 45 does not exist", "levels", "check", "45")]
+    [InlineData("'1.5' is not a level number", "levels", "check", "1.5")]
+    [InlineData("'/dev/null' is a file; give a folder for the pictures", "levels", "shots", "/dev/null")]
+    [InlineData("levels shots needs a folder name", "levels", "shots", " ")]
+    [InlineData("'x' is not a level number", "levels", "shots", "pictures", "3", "x")]
+    [InlineData("'nothing' not recognized", "showcase", "nothing")]
     public void BadInputIsExplainedAndExitsWithTwo(string message, params string[] args)
     {
         var (exit, options, error) = Run(args);
@@ -68,6 +84,23 @@ public class CommandLineTests
         Assert.Null(options);
         Assert.Contains(message, error);
         Assert.Contains("--help", error);
+    }
+
+    /// <summary>Every help page fits a 100-column terminal, however many options and commands join it.</summary>
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("levels", "--help")]
+    [InlineData("levels", "check", "--help")]
+    [InlineData("levels", "shots", "--help")]
+    [InlineData("showcase", "--help")]
+    [InlineData("script", "--help")]
+    public void HelpFitsAHundredColumns(params string[] args)
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, GameCommandLine.Run(args, _ => throw new InvalidOperationException("the game must not start"), output, new StringWriter()));
+        string[] lines = output.ToString().Split('\n');
+        Assert.Contains(lines, l => l.Contains("--data-dir", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.True(l.TrimEnd().Length <= 100, $"{l.TrimEnd().Length} columns: {l}"));
     }
 
     [Fact]

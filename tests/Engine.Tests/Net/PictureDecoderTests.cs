@@ -69,6 +69,45 @@ public class PictureDecoderTests
         { "png with a valid header and broken data", Corrupt(ThreeByTwoPng()), "damaged Png picture" },
     };
 
+    /// <summary>
+    /// Small files whose insides lie: each must be refused before the decoder sizes a buffer by the lie,
+    /// so refusing one costs well under a megabyte and no time.
+    /// </summary>
+    public static TheoryData<string, byte[], string> Hostile() => new()
+    {
+        { "png chunk claiming 2 GB", PngWithIdatLength(TestPictures.Png(2048, 1, (_, _) => (1, 2, 3, 4)), 0x7FFF_FFF0), "claims 2147483632 bytes, but only" },
+        { "png cut after its data", CutBeforeIend(ThreeByTwoPng()), "cut short" },
+        { "png without picture data", TestPictures.PngWithoutData(4, 4), "no picture data" },
+        { "png whose data unpacks to 8 MB", TestPictures.PngOfRawData(16, 16, new byte[8 * 1024 * 1024]), "unpacks to more than" },
+        { "jpeg of 17 bytes with no scan", [0xFF, 0xD8, 0xFF, 0xC0, 0, 11, 8, 0, 16, 0, 16, 1, 1, 0x11, 0, 0xFF, 0xD9], "no scan" },
+        { "jpeg cut inside its scan", FourColourJpeg()[..^3], "no end marker" },
+        { "jpeg segment running past the end", [0xFF, 0xD8, 0xFF, 0xC0, 0, 11, 8, 0, 16, 0, 16, 1, 1, 0x11, 0, 0xFF, 0xDA, 0x7F, 0xFF, 1], "cut short" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void Lying_pictures_are_refused_before_the_decoder_allocates(string _, byte[] data, string reason)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        var e = Assert.Throws<InvalidDataException>(() => PictureDecoder.Decode(data));
+
+        Assert.Contains(reason, e.Message);
+        Assert.DoesNotContain('\0', e.Message);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1024 * 1024);
+        Assert.InRange(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds, 0, 2);
+    }
+
+    private static byte[] PngWithIdatLength(byte[] png, uint length)
+    {
+        byte[] copy = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(33), length);
+        return copy;
+    }
+
+    private static byte[] CutBeforeIend(byte[] png) => png[..^12];
+
     [Theory]
     [MemberData(nameof(Refused))]
     public void Bad_pictures_are_refused_with_a_reason(string _, byte[] data, string reason)

@@ -26,7 +26,13 @@ internal static class TestPictures
     /// <summary>A PNG whose header claims <paramref name="width"/> × <paramref name="height"/> but whose data is a few bytes.</summary>
     public static byte[] PngClaiming(int width, int height) => PngFile(width, height, Zlib(new byte[16]));
 
-    private static byte[] PngFile(int width, int height, byte[] idat)
+    /// <summary>An RGBA PNG header followed by <paramref name="raw"/> as its (compressed) picture data, whatever its size.</summary>
+    public static byte[] PngOfRawData(int width, int height, byte[] raw) => PngFile(width, height, Zlib(raw));
+
+    /// <summary>A PNG with its header and end but no picture data at all.</summary>
+    public static byte[] PngWithoutData(int width, int height) => PngFile(width, height, null);
+
+    private static byte[] PngFile(int width, int height, byte[]? idat)
     {
         var png = new MemoryStream();
         png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
@@ -36,7 +42,7 @@ internal static class TestPictures
         ihdr[8] = 8; // bit depth
         ihdr[9] = 6; // RGBA
         Chunk(png, "IHDR", ihdr);
-        Chunk(png, "IDAT", idat);
+        if (idat != null) Chunk(png, "IDAT", idat);
         Chunk(png, "IEND", []);
         return png.ToArray();
     }

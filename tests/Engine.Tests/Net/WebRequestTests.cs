@@ -12,6 +12,8 @@ public class WebRequestTests
         { "text/plain; charset=iso-8859-1", [0x63, 0x61, 0x66, 0xE9], "café" },
         { "text/xml", [0xEF, 0xBB, 0xBF, .. "<a/>"u8], "<a/>" },
         { "text/plain; charset=no-such-set", "falls back"u8.ToArray(), "falls back" },
+        { "text/html; charset=utf-7", "+ADw-script+AD4- é"u8.ToArray(), "+ADw-script+AD4- é" },
+        { "text/html; charset=\"UTF-7\"", "+ADw-b+AD4-"u8.ToArray(), "+ADw-b+AD4-" },
     };
 
     [Theory]
@@ -313,6 +315,68 @@ public class WebRequestTests
         Assert.Equal(3, p.Picture!.Width);
         Assert.Contains($"over the {Limit}-byte limit", b.Error);
         Assert.Contains("cannot read", missing.Error);
+    }
+
+    [Fact]
+    public async Task A_file_that_reports_no_length_is_read_up_to_the_limit()
+    {
+        World world = WebTest.NewWorld();
+
+        WebRequest status = await WebRequest.GetText(world, WebRequest.FileUrl("/proc/self/status")).Ended();
+        WebRequest endless = await WebRequest.GetText(world, WebRequest.FileUrl("/dev/zero")).Ended();
+
+        Assert.Null(status.Error);
+        Assert.Contains("Name:", status.Text);
+        Assert.Contains("is a device", endless.Error);
+    }
+
+    /// <summary>A pipe with no writer blocks whoever opens it; a request for one must fail at once and hold no thread.</summary>
+    [Fact]
+    public async Task A_file_address_naming_a_pipe_fails_at_once()
+    {
+        using var dir = new TempFolder();
+        string fifo = Path.Combine(dir.Path, "pipe");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [fifo])) await mk.WaitForExitAsync();
+        World world = WebTest.NewWorld(limits: WebTest.ShortLimits with { TotalTimeout = TimeSpan.FromMinutes(5) });
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        WebRequest r = await WebRequest.GetText(world, WebRequest.FileUrl(fifo)).Ended();
+
+        Assert.Contains("is a pipe, not a regular file", r.Error);
+        Assert.InRange(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds, 0, 2);
+        WebRequest folder = await WebRequest.GetText(world, WebRequest.FileUrl(dir.Path)).Ended();
+        Assert.Contains("is a folder", folder.Error);
+    }
+
+    /// <summary>
+    /// Twenty bodies that never end, at once, each allowed the full 16 MB: together they may hold no more
+    /// than the shared 32 MB, every one ends in time, and the budget is whole again afterwards.
+    /// </summary>
+    [Fact]
+    public async Task Bodies_in_flight_share_one_budget()
+    {
+        await using var server = new LoopbackServer();
+        server.Route("/endless", async x =>
+        {
+            await x.WriteAsync("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n");
+            var chunk = new byte[64 * 1024];
+            while (true) await x.Stream.WriteAsync(chunk, x.Stopping);
+        });
+        server.Serve("/small", "after the flood");
+        var limits = WebRequestLimits.Default with { TotalTimeout = TimeSpan.FromSeconds(8) };
+        World world = WebTest.NewWorld(limits: limits);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        WebRequest[] flood = [.. Enumerable.Range(0, 20).Select(_ => WebRequest.GetText(world, server.Url("/endless")))];
+        foreach (WebRequest r in flood) await r.Ended();
+
+        ByteBudget budget = NetworkService.Of(world).Budget;
+        Assert.All(flood, r => Assert.Contains("limit", r.Error));
+        Assert.Contains(flood, r => r.Error!.Contains("for all requests at once", StringComparison.Ordinal));
+        Assert.InRange(budget.Peak, 1, limits.MaxBytesInFlight);
+        Assert.Equal(0, budget.Held);
+        Assert.InRange(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds, 0, 8);
+        Assert.Equal("after the flood", (await WebRequest.GetText(world, server.Url("/small")).Ended()).Text);
     }
 
     [Fact]

@@ -73,6 +73,41 @@ public sealed class SqliteSettingsStoreCrashTests : IDisposable
     }
 
     [Fact]
+    public async Task Groups_of_writes_killed_at_random_moments_are_whole_in_the_file_and_every_acknowledged_one_is_there()
+    {
+        const int rounds = 6;
+        var random = new Random(20261224);
+        var acked = new SortedSet<int>();
+        int next = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            using var child = ChildProcess.Start(DbPath, "g", next, int.MaxValue, groups: true);
+            await child.FirstAcknowledgement.WaitAsync(ChildTimeout);
+            await Task.Delay(random.Next(0, 250));
+            child.Kill();
+            int[] got = await child.AcknowledgementsAsync();
+            acked.UnionWith(got);
+            if (got.Length > 0) next = got.Max() + 1;
+        }
+
+        using SqliteSettingsStore store = SqliteSettingsStore.Open(DbPath, new Log());
+        Assert.Null(store.MovedAsidePath);
+        for (int i = 0; i <= acked.Max() + 1; i++)
+        {
+            string[] keys = CrashWrites.GroupKeys("g", i);
+            bool[] present = keys.Select(store.HasKey).ToArray();
+            Assert.True(present.All(p => p == present[0]), $"group {i} is in the file in part: {string.Join(", ", present)}");
+            if (acked.Contains(i))
+            {
+                Assert.Equal(i, store.GetInt(keys[0], -1));
+                Assert.Equal(CrashWrites.FloatFor(i), store.GetFloat(keys[1], -1f));
+                Assert.Equal(CrashWrites.StringFor(i), store.GetString(keys[2]));
+            }
+        }
+        Assert.Equal("ok", SettingsFiles.IntegrityCheck(DbPath));
+    }
+
+    [Fact]
     public async Task Two_running_copies_on_one_file_keep_every_write_and_the_file_intact()
     {
         const int writes = 200;
@@ -125,7 +160,7 @@ public sealed class SqliteSettingsStoreCrashTests : IDisposable
         public bool HasExited => _process.HasExited;
         public int ExitCode => _process.ExitCode;
 
-        public static ChildProcess Start(string file, string prefix, int first, int? count = null)
+        public static ChildProcess Start(string file, string prefix, int first, int? count = null, bool groups = false)
         {
             string dll = typeof(ChildProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
                 .Single(a => a.Key == "StorageCrashChild").Value!;
@@ -136,11 +171,13 @@ public sealed class SqliteSettingsStoreCrashTests : IDisposable
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
+            start.Environment["STORAGE_CRASH_CHECKPOINT_MS"] = "5";
             start.ArgumentList.Add(dll);
             start.ArgumentList.Add(file);
             start.ArgumentList.Add(prefix);
             start.ArgumentList.Add(first.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (count is { } n) start.ArgumentList.Add(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (groups) start.ArgumentList.Add("groups");
             return new ChildProcess(Process.Start(start)!);
         }
 

@@ -256,7 +256,7 @@ internal sealed class GameSceneBuilder
         completePage.AddComponent(complete);
 
         SceneObject failedPage = Page(root, "LevelFailed");
-        LevelFailed failed = failedPage.AddComponent<LevelFailed>();
+        LevelFailed failed = failedPage.AddComponent(new LevelFailed { reasonTxt = Label(failedPage.Transform, "Reason") });
         UiButton failedRetry = Button(failedPage.Transform, "FailedRetry", new Vector2(460f, 40f));
         UiButton failedVideo = Button(failedPage.Transform, "FailedVideo", new Vector2(660f, 40f));
         return new PageParts(complete, failed, retry, next, home, video, failedRetry, failedVideo);

@@ -182,4 +182,34 @@ public class ArrowTests
         }
         Assert.Equal(isLastTarget, s.Game.isLastTarget);
     }
+
+    [Theory]
+    [InlineData(Hit.Head)]
+    [InlineData(Hit.Body)]
+    public void AnArrowInAPersonStaysInThePartItHitAndMovesWithIt(Hit hit)
+    {
+        var builder = new GameSceneBuilder();
+        builder.Levels[1] = l =>
+        {
+            l.Targets(1, 3);
+            l.Person(new Vector3(0f, 0f, 10f));
+        };
+        using var s = new GameSession(builder);
+        s.OpenInLevel(1);
+        PersonRig p = s.Builder.Built[1].People[0];
+        SceneObject part = hit == Hit.Head ? p.Head : p.Body;
+        Vector3 target = hit == Hit.Head ? p.Head.Transform.Position : new Vector3(0f, 0.5f, 10f);
+        Bullet arrow = Fire(s, new Vector3(target.X, target.Y, 0f), target);
+        Assert.True(s.StepUntil(() => arrow.Transform.Parent == part.Transform, 2));
+        Vector3 offset = part.Transform.InverseTransformPoint(arrow.Transform.Position);
+
+        s.StepSeconds(1);
+        Assert.True(Vector3.Distance(offset, part.Transform.InverseTransformPoint(arrow.Transform.Position)) < 0.05f,
+            "one second after the hit the arrow is where it went in");
+        p.Character.Transform.Position += new Vector3(3f, 0f, 2f);
+        s.StepSeconds(0.5);
+        Assert.True(Vector3.Distance(offset, part.Transform.InverseTransformPoint(arrow.Transform.Position)) < 0.05f,
+            "the arrow moves with the person");
+        Assert.Equal(0f, arrow.speed);
+    }
 }

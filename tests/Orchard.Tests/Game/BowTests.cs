@@ -44,6 +44,32 @@ public class BowTests
     }
 
     [Fact]
+    public void AShortDrawReleasedAfterTheScopeCameUpBringsTheBowAndTheNormalViewBack()
+    {
+        using GameSession s = Playing();
+        // At 30 frames a second the scope comes up half a second in, well before the gauge is full.
+        s.Host.FrameTime = 1.0 / 30.0;
+        s.Press(s.Scene.ShootControl);
+        s.Step(20);
+        Assert.False(s.Gun.canShoot);
+        Assert.False(s.Gun.gunModel.ActiveSelf);
+        Assert.True(s.Hud.fadeImg.Object.ActiveSelf);
+
+        s.Release(s.Scene.ShootControl);
+        s.Step();
+        Assert.Equal(0, Arrows(s));
+        Assert.True(s.Gun.gunModel.ActiveSelf);
+        Assert.False(s.Hud.fadeImg.Object.ActiveSelf);
+        Assert.False(s.Hud.zoomImg.Object.ActiveSelf);
+        Assert.False(s.Gun.zooming);
+
+        // The next full draw still fires and hides the bow until its "ZoomOut".
+        s.HoldAndShoot(FullDraw);
+        Assert.Equal(1, Arrows(s));
+        Assert.False(s.Gun.gunModel.ActiveSelf);
+    }
+
+    [Fact]
     public void AFullDrawArmsZoomsAndFiresOneArrowOnRelease()
     {
         using GameSession s = Playing();

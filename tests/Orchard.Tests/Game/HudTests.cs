@@ -41,6 +41,7 @@ public class HudTests
         Assert.False(s.Hud.watchVideoPage.ActiveSelf);
         s.StepSeconds(2);
         Assert.True(s.Hud.watchVideoPage.ActiveSelf);
+        Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
 
         s.StepSeconds(6.6);
         Assert.False(s.Hud.levelFailed.ActiveSelf);
@@ -48,6 +49,7 @@ public class HudTests
         Assert.True(s.Hud.levelFailed.ActiveSelf);
         Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
         Assert.False(s.Hud.watchVideoPage.ActiveSelf);
+        Assert.StartsWith("You ran out of arrows.", s.Scene.Failed.reasonTxt!.Text);
     }
 
     [Fact]
@@ -152,6 +154,51 @@ public class HudTests
         Assert.True(s.Game.isLevelFailed);
         Assert.True(s.Hud.levelFailed.ActiveSelf);
         Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
+        Assert.False(s.Hud.watchVideoPage.ActiveSelf);
+    }
+
+    public enum HitWhile { CheckPending, BannerUp, OfferUp }
+
+    [Theory]
+    [InlineData(HitWhile.CheckPending)]
+    [InlineData(HitWhile.BannerUp)]
+    [InlineData(HitWhile.OfferUp)]
+    public void ALevelLostByAHitNeverAsksForAVideo(HitWhile when)
+    {
+        using GameSession s = Playing(arrows: 1);
+        SpendArrow(s);
+        s.StepSeconds(when switch { HitWhile.CheckPending => 1, HitWhile.BannerUp => 3, _ => 4.5 });
+        Assert.Equal(when == HitWhile.OfferUp, s.Hud.watchVideoPage.ActiveSelf);
+
+        // The last arrow, still flying, hits a person.
+        s.Game.LevelFailed();
+        for (int i = 0; i < 12 * 60; i++)
+        {
+            s.Step();
+            Assert.False(s.Hud.watchVideoPage.ActiveSelf, "no continue offer once the level is lost");
+        }
+        Assert.True(s.Hud.levelFailed.ActiveSelf);
+        Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
+        Assert.StartsWith("You hit a person!", s.Scene.Failed.reasonTxt!.Text);
+    }
+
+    [Theory]
+    [InlineData(HitWhile.BannerUp)]
+    [InlineData(HitWhile.OfferUp)]
+    public void ALevelWonWhileTheOfferIsPendingClosesItAndNeverShowsTheFailedPage(HitWhile when)
+    {
+        using GameSession s = Playing(arrows: 1);
+        SpendArrow(s);
+        s.StepSeconds(when == HitWhile.BannerUp ? 3 : 4.5);
+
+        // The last arrow's long flight ends on the last apple.
+        s.Builder.Built[1].LooseApples[0].Blast();
+        Assert.False(s.Hud.watchVideoPage.ActiveSelf);
+        Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
+        s.StepSeconds(12);
+        Assert.True(s.Hud.PreLc.ActiveSelf);
+        Assert.False(s.Hud.levelFailed.ActiveSelf);
+        Assert.False(s.Hud.watchVideoPage.ActiveSelf);
     }
 
     [Fact]
@@ -179,5 +226,48 @@ public class HudTests
             }
         }
         Assert.InRange(shown, 170, 230);
+    }
+
+    /// <summary>
+    /// Retries with a mix of short draws (which fire nothing) and full draws that miss: every time the arrows run out,
+    /// the banner leads to the offer, and "No thanks" closes it before the failed page opens.
+    /// </summary>
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(1.0 / 24.0)]
+    public void AfterEveryRetryRunningOutOfArrowsBringsTheOffer(double frameTime)
+    {
+        var builder = new GameSceneBuilder();
+        builder.Levels[1] = l =>
+        {
+            l.Targets(1, 3);
+            l.LooseApple(new Vector3(6f, LevelBuilder.EyeHeight, 30f));
+        };
+        using var s = new GameSession(builder);
+        s.OpenInLevel(1);
+        s.Host.FrameTime = frameTime;
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            Assert.Equal(3, s.Scene.Level(1).totalArrows);
+            int[] holds = attempt % 2 == 0 ? [8, 40, 12, 40, 40] : [40, 20, 5, 40, 3, 40];
+            foreach (int hold in holds)
+            {
+                s.HoldAndShoot(hold);
+                s.StepSeconds(0.3);
+                if (s.Scene.Level(1).totalArrows > 0) s.StepUntil(() => s.Gun.bulletIn == 1, 3);
+            }
+            Assert.Equal(0, s.Scene.Level(1).totalArrows);
+            Assert.True(s.StepUntil(() => s.Hud.outOfArrowPopUp.ActiveSelf, 3), $"attempt {attempt}: no banner");
+            Assert.True(s.StepUntil(() => s.Hud.watchVideoPage.ActiveSelf, 2.1), $"attempt {attempt}: no offer");
+            Assert.False(s.Hud.outOfArrowPopUp.ActiveSelf);
+            s.StepSeconds(1);
+            s.Tap(s.Button("GiveUp"));
+            Assert.False(s.Hud.watchVideoPage.ActiveSelf);
+            Assert.True(s.Hud.levelFailed.ActiveSelf);
+            s.Tap(s.Button("FailedRetry"));
+            s.Step(2);
+            s.Game.HideTask();
+            s.Step();
+        }
     }
 }

@@ -143,6 +143,30 @@ public class TargetTests
     }
 
     [Fact]
+    public void ResumeWalkAfterStopWalkSetsThePersonWalkingAlongThePathAgain()
+    {
+        using var host = new HeadlessHost();
+        SceneObject obj = host.World.CreateObject("Person");
+        Animator anim = obj.AddComponent(Graphs.Animator(Graphs.Person));
+        PathFollower path = obj.AddComponent(new PathFollower(WaypointPath.Straight(Vector3.Zero, new Vector3(0f, 0f, 100f)), 2f) { PlayOnStart = true });
+        AiCharacter person = obj.AddComponent(new AiCharacter { charStatus = characterStatus.walk });
+        host.StepSeconds(0.5);
+
+        person.StopWalk();
+        host.StepSeconds(0.5);
+        Assert.Equal("idle", anim.CurrentStateName);
+        float stoodAt = obj.Transform.Position.Z;
+        host.StepSeconds(0.5);
+        Assert.Equal(stoodAt, obj.Transform.Position.Z);
+
+        person.ResumeWalk();
+        host.StepSeconds(0.5);
+        Assert.Equal("walk", anim.CurrentStateName);
+        Assert.Equal(PathFollowerState.Moving, path.State);
+        Assert.InRange(obj.Transform.Position.Z, stoodAt + 0.9f, stoodAt + 1.1f);
+    }
+
+    [Fact]
     public void AWalkerWithoutLoopArrivesWaitsAndPlaysItsIdleAnimation()
     {
         using var host = new HeadlessHost();

@@ -152,4 +152,30 @@ public class SoundAndSettingsTests
         run.Step();
         Assert.False(settings.Object.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0.05)] // during the slide's delay
+    [InlineData(0.3)] // mid-slide
+    public void APanelClosedBeforeItsSlideEndedRestsInItsOwnPlaceAndSlidesThereAgain(double closeAfter)
+    {
+        using var run = new FrontEndHost();
+        SoundScene scene = Open(run);
+        Settings settings = scene.Settings;
+        SceneObject panel = settings.page!;
+        var home = panel.Transform.Position;
+
+        settings.ShowSettings();
+        run.StepSeconds(closeAfter);
+        Assert.NotEqual(home, panel.Transform.Position);
+        settings.CloseSettings();
+        run.Step();
+        Assert.False(settings.Object.ActiveSelf);
+        Assert.Equal(home, panel.Transform.Position);
+
+        settings.Object.SetActive(true);
+        settings.ShowSettings();
+        Assert.Equal(settings.Transform.Position.X - 500f, panel.Transform.Position.X, 3);
+        run.StepSeconds(0.8);
+        Assert.Equal(home, panel.Transform.Position);
+    }
 }
