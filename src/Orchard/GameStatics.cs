@@ -32,5 +32,8 @@ public static class GameStatics
         WelcomeGiftPage.instance = null;
         WebViewController.instance = null;
         InAppController.instance = null;
+        LCMoreGames.instance = null;
+        MenuAdPage.instance = null;
+        ExitPopUp.instance = null;
     }
 }

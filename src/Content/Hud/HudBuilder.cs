@@ -35,10 +35,7 @@ public static class HudBuilder
         hud.fadeImg = Overlay(root, "FadeImg", new Color(0f, 0f, 0f, 0.18f), null);
         hud.fadeImg.Object.SetActive(false);
         hud.zoomImg = Scope(root);
-        UiImage dot = UiFactory.CreateImage(root, "Crosshair", new Color(1f, 1f, 1f, 0.85f));
-        dot.Rect!.Centre(new Vector2(8f, 8f));
-        dot.CornerRadius = 4f;
-        dot.RaycastTarget = false;
+        SceneObject crosshair = Crosshair(root);
 
         SceneObject counters = Counters(root, hud);
         hud.lvlPatch = UiFactory.CreateImage(root, "LevelPatch", HudStyle.Panel).Object;
@@ -65,10 +62,19 @@ public static class HudBuilder
         shoot.CornerRadius = ShootSize.X / 2f;
         shoot.OutlineWidth = 5f;
         shoot.OutlineColor = Color.White;
-        UiText shootLabel = UiFactory.CreateText(shoot.Transform, "Label", "HOLD\nto draw", HudStyle.BodySize);
+        // The draw gauge sweeps round under the label as the bow is drawn.
+        UiImage gauge = UiFactory.CreateImage(shoot.Transform, "DrawGauge", new Color(1f, 0.35f, 0.1f, 0.8f));
+        gauge.Rect!.Stretch(10f, 10f, 10f, 10f);
+        gauge.CornerRadius = (ShootSize.X / 2f) - 10f;
+        gauge.FillMethod = UiFillMethod.Radial360;
+        gauge.FillOrigin = 2;
+        gauge.FillAmount = 0f;
+        gauge.RaycastTarget = false;
+        UiText shootLabel = UiFactory.CreateText(shoot.Transform, "Label", DrawGauge.IdleText, HudStyle.BodySize);
         shootLabel.Rect!.Stretch();
         shootLabel.Bold = true;
         shootLabel.Color = new Color(0.25f, 0.12f, 0.02f);
+        shoot.Object.AddComponent(new DrawGauge { fill = gauge, label = shootLabel });
         UiPointerEvents shootEvents = shoot.Object.AddComponent<UiPointerEvents>();
         shoot.Object.AddComponent(new KeyShortcut(Key.Space));
         hud.shootImg = shoot;
@@ -92,7 +98,7 @@ public static class HudBuilder
         canvas.AddComponent(new MenuHides
         {
             Hud = hud,
-            Controls = [counters, shoot.Object, pause.Object],
+            Controls = [counters, shoot.Object, pause.Object, crosshair],
             Faded = [hud.lvlPatch, hud.currentLevelTxtIngame.Object],
         });
         // The store and settings open over the menu, so they come after it.
@@ -167,7 +173,7 @@ public static class HudBuilder
     {
         SceneObject obj = scene.CreateObject(name);
         obj.AddComponent<UiRect>().Stretch();
-        obj.AddComponent(new Canvas { SortOrder = sortOrder });
+        obj.AddComponent(new Canvas { SortOrder = sortOrder, MinimumLayoutSize = HudStyle.MinimumLayout });
         return obj;
     }
 
@@ -180,27 +186,57 @@ public static class HudBuilder
         return image;
     }
 
-    /// <summary>The scope: a round lens with its cross hairs, square in the middle of the screen, black at the sides.</summary>
+    /// <summary>
+    /// The scope: a round lens with its cross hairs, the largest square the window holds, and black beyond each of its
+    /// four edges, so the mask covers wide and tall windows alike.
+    /// </summary>
     private static UiImage Scope(Transform root)
     {
         UiImage scope = Overlay(root, "ZoomImg", Color.Clear, null);
         UiImage lens = UiFactory.CreateImage(scope.Transform, "Lens", Color.White, ScopeOverlay.Create(512));
-        lens.Rect!.AnchorMin = new Vector2(0.5f, 0f);
-        lens.Rect.AnchorMax = new Vector2(0.5f, 1f);
-        lens.Rect.Size = new Vector2(720f, 0f);
-        lens.PreserveAspect = true;
+        lens.Rect!.Stretch();
+        lens.Rect.AspectRatio = 1f;
         lens.RaycastTarget = false;
-        foreach (bool left in (bool[])[true, false])
+        // Each side reaches far past any window; the renderer clips it.
+        const float reach = 8000f;
+        foreach (Vector2 at in (Vector2[])[new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 1f), new(0.5f, 0f)])
         {
-            UiImage side = UiFactory.CreateImage(scope.Transform, left ? "Left" : "Right", Color.Black);
-            side.Rect!.AnchorMin = new Vector2(left ? 0f : 0.5f, 0f);
-            side.Rect.AnchorMax = new Vector2(left ? 0.5f : 1f, 1f);
-            side.Rect.Pivot = new Vector2(left ? 0f : 1f, 0.5f);
-            side.Rect.Size = new Vector2(-360f, 0f);
+            UiImage side = UiFactory.CreateImage(lens.Transform, "Mask", Color.Black);
+            side.Rect!.AnchorMin = at;
+            side.Rect.AnchorMax = at;
+            side.Rect.Pivot = Vector2.One - at;
+            side.Rect.Size = new Vector2(reach, reach);
             side.Rect.AnchoredPosition = Vector2.Zero;
             side.RaycastTarget = false;
         }
         return scope;
+    }
+
+    /// <summary>
+    /// The aim point: a white ring and dot, each edged in black, so one of the two stands out on sky, grass, walls or
+    /// the dark scope alike.
+    /// </summary>
+    private static SceneObject Crosshair(Transform root)
+    {
+        UiImage ring = UiFactory.CreateImage(root, "Crosshair", Color.Clear);
+        ring.Rect!.Centre(new Vector2(30f, 30f));
+        ring.CornerRadius = 15f;
+        ring.OutlineWidth = 3f;
+        ring.OutlineColor = new Color(0f, 0f, 0f, 0.8f);
+        ring.RaycastTarget = false;
+        UiImage inner = UiFactory.CreateImage(ring.Transform, "Ring", Color.Clear);
+        inner.Rect!.Stretch(3f, 3f, 3f, 3f);
+        inner.CornerRadius = 12f;
+        inner.OutlineWidth = 2.5f;
+        inner.OutlineColor = Color.White;
+        inner.RaycastTarget = false;
+        UiImage dot = UiFactory.CreateImage(ring.Transform, "Dot", Color.White);
+        dot.Rect!.Centre(new Vector2(8f, 8f));
+        dot.CornerRadius = 4f;
+        dot.OutlineWidth = 2f;
+        dot.OutlineColor = Color.Black;
+        dot.RaycastTarget = false;
+        return ring.Object;
     }
 
     private static SceneObject Counters(Transform root, GameHud hud)

@@ -20,6 +20,12 @@ public static class HudStyle
     public static readonly Color Gold = new(0.98f, 0.78f, 0.2f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
 
+    /// <summary>
+    /// The room every canvas of the game keeps in reference pixels, whatever the window's shape: the widest page and
+    /// the HUD's bottom row fit in it, so a tall or narrow window scales the pages down rather than cutting them.
+    /// </summary>
+    public static readonly Vector2 MinimumLayout = new(1100f, 700f);
+
     public const float TitleSize = 56f;
     public const float HeadingSize = 38f;
     public const float BodySize = 28f;

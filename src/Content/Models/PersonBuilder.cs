@@ -2,6 +2,7 @@ using System.Numerics;
 using Orchard.Content.Levels;
 using Orchard.Engine;
 using Orchard.Engine.Animation;
+using Orchard.Engine.Rendering;
 using static Orchard.Content.Models.PersonProportions;
 
 namespace Orchard.Content.Models;
@@ -38,6 +39,8 @@ public static partial class PersonBuilder
         ArgumentNullException.ThrowIfNull(look);
         var joints = new Transform[PersonPose.JointCount];
         SceneObject rig = Parts.Child(root, "Rig", Vector3.Zero);
+        // Where the person stands: a soft shadow at the feet keeps them on the ground.
+        root.AddComponent(new ContactShadow { Size = new Vector2(1.3f, 1.3f), Strength = 0.6f });
         SceneObject hips = Parts.Child(rig, "Hips", new Vector3(0f, HipHeight, 0f));
         SceneObject body = Parts.Child(hips, "Body", new Vector3(0f, WaistAboveHips, 0f));
         body.Tag = BodyTag;

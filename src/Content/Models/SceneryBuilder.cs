@@ -53,6 +53,9 @@ public static partial class SceneryBuilder
         ["pond"] = new(Pond, Color.FromHex("#4BA3DC"), Tiles: true),
     };
 
+    /// <summary>The trees and buildings, which stand on a soft shadow when the picture effects are on.</summary>
+    private static readonly HashSet<string> CastsShadow = ["tree", "appleTree", "pine", "bush", "house", "shop", "stall", "tower", "well", "fountain"];
+
     /// <summary>The scenery words this builder makes.</summary>
     public static IReadOnlyCollection<string> SceneryKinds => Kinds.Keys;
 
@@ -100,6 +103,12 @@ public static partial class SceneryBuilder
         });
         if (glowMesh.VertexCount > 0) Parts.Draw(Parts.Child(root, "Glow", Vector3.Zero), glowMesh, cache.Material(Color.White, unlit: true, Color.Black));
         if (!k.Tiles) root.Transform.LocalScale = scale;
+        if (CastsShadow.Contains(kind))
+        {
+            // A soft patch a little wider than the piece's footprint, lying at its foot.
+            Vector3 extent = mesh.BoundsMax - mesh.BoundsMin;
+            root.AddComponent(new ContactShadow { Size = new Vector2(extent.X, extent.Z) * 1.15f, Strength = 0.45f });
+        }
         Parts.MarkStatic(root);
         return root;
     }

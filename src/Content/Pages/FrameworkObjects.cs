@@ -1,4 +1,5 @@
 using Orchard.Engine;
+using Orchard.Framework;
 
 namespace Orchard.Content.Pages;
 
@@ -9,5 +10,10 @@ public static class FrameworkObjects
     public static void AddTo(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        SceneObject framework = scene.CreateObject("AdManager");
+        framework.AddComponent<KeepAcrossLoads>();
+        AdManager ad = framework.AddComponent<AdManager>();
+        if (DeploymentSettings.Of(scene.World) is { } deployment) ConfigPages.Configure(ad, deployment);
+        ConfigPages.AddTo(framework);
     }
 }

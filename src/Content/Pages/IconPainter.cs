@@ -91,6 +91,17 @@ internal sealed class IconPainter
         }, color);
     }
 
+    /// <summary>Paints the whole picture from <paramref name="top"/> at the first row to <paramref name="bottom"/> at the last.</summary>
+    public void VerticalGradient(Color top, Color bottom)
+    {
+        for (int y = 0; y < Height; y++)
+        {
+            float t = Height == 1 ? 0f : y / (float)(Height - 1);
+            var c = new Color(top.R + ((bottom.R - top.R) * t), top.G + ((bottom.G - top.G) * t), top.B + ((bottom.B - top.B) * t), 1f);
+            for (int x = 0; x < Width; x++) Blend(((y * Width) + x) * 4, c, 1f);
+        }
+    }
+
     public Picture ToPicture(string name)
     {
         var bytes = new byte[_rgba.Length];

@@ -15,7 +15,7 @@ public static class LoadingScreen
     {
         SceneObject canvasObj = scene.CreateObject("LoadingCanvas");
         canvasObj.AddComponent<UiRect>().Stretch();
-        canvasObj.AddComponent<Canvas>();
+        canvasObj.AddComponent(new Canvas { MinimumLayoutSize = Hud.HudStyle.MinimumLayout });
         Transform root = canvasObj.Transform;
 
         UiImage sky = UiFactory.CreateImage(root, "Background", new Color(0.18f, 0.3f, 0.17f));

@@ -80,6 +80,7 @@ public static class InGameScene
         Confetti.Build(particles);
         particles.SetActive(false);
         SceneObject postFx = scene.CreateObject("PostFx");
+        postFx.AddComponent<Orchard.Engine.Rendering.PictureEffects>();
 
         SceneObject levelRoot = scene.CreateObject("Levels");
         var levels = new SceneObject[GameManager.LevelCount];

@@ -30,7 +30,7 @@ public sealed record PlayerRig(SceneObject Player, SceneObject Aim, CurrentGunSw
         aim.AddComponent(new RotationController { clamXMin = -85f, clamXMax = 85f, clamYMin = -60f, clamYMax = 60f });
         InputControllerMobile input = aim.AddComponent<InputControllerMobile>();
         aim.AddComponent(new AimZoneLayout { Controller = input });
-        aim.AddComponent(new AimDragShortcut { Zone = () => input.touchAim.AreaTouch });
+        aim.AddComponent(new AimDragShortcut { Zone = () => input.touchAim.AreaTouch, FineSpeed = 1.5f, Speed = 8f });
 
         SceneObject mainCamera = aim.CreateChild("MainCamera");
         mainCamera.Tag = Camera.MainCameraTag;

@@ -16,6 +16,9 @@ public sealed class ScriptRunner
     private readonly LogCollector _log = new();
     private IScriptGame? _game;
     private double _realTime;
+    private readonly System.Diagnostics.Stopwatch _wall = new();
+    private bool _pacing;
+    private double _pacedFrom;
     private int _printed;
 
     /// <summary>A runner that starts (and restarts) the game with <paramref name="start"/>.</summary>
@@ -78,9 +81,31 @@ public sealed class ScriptRunner
 
     private void Frame()
     {
+        PaceWhileFetching();
         Game.Step();
         _realTime += Game.FrameTime;
         Flush();
+    }
+
+    /// <summary>
+    /// Web requests take wall-clock time, also for local files; while one is in flight the stepped clock may not
+    /// run ahead of the wall clock, or a game timer (the start-up's 8 s wait) would fire before a file is read.
+    /// </summary>
+    private void PaceWhileFetching()
+    {
+        if (Orchard.Engine.Net.NetworkService.Of(Game.World).InFlightCount == 0)
+        {
+            _pacing = false;
+            return;
+        }
+        if (!_pacing)
+        {
+            _pacing = true;
+            _pacedFrom = _realTime;
+            _wall.Restart();
+        }
+        double stepped = _realTime - _pacedFrom;
+        SpinWait.SpinUntil(() => _wall.Elapsed.TotalSeconds >= stepped);
     }
 
     /// <summary>Prints the framework's log lines that came since the last call.</summary>

@@ -4,6 +4,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Orchard.Engine.Net;
 using Orchard.Framework;
+using Orchard.Platform.Simulated;
 
 namespace Orchard.Desktop.Cli;
 
@@ -87,6 +88,15 @@ public sealed class GameCommandLine
 
     private readonly Option<bool> _logConsole = new("--log-console") { Description = "Also write the log to the console.", Recursive = true };
 
+    private readonly Option<string[]> _sim = new("--sim")
+    {
+        Description = "Steer the stand-ins of the outside services (ads …) with KEY=VALUE; repeatable. The keys are listed below.",
+        HelpName = "KEY=VALUE",
+        Recursive = true,
+        Arity = ArgumentArity.ZeroOrMore,
+        AllowMultipleArgumentsPerToken = false,
+    };
+
     public GameCommandLine(Func<GameOptions, int> runGame)
     {
         ArgumentNullException.ThrowIfNull(runGame);
@@ -94,7 +104,7 @@ public sealed class GameCommandLine
         _framework.AcceptOnlyFromAmong("on", "off");
         _dataDir.Validators.Add(ValidateDataDir);
         Root = new RootCommand("Orchard Archer: shoot the apples off people's heads, without hitting the people.");
-        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _configUrl, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _framework, _logConsole])
+        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _configUrl, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _framework, _logConsole, _sim])
             Root.Options.Add(o);
         Root.Validators.Add(Validate);
         // Without a width the help is laid out for an endless line; keep it to a terminal's.
@@ -102,6 +112,7 @@ public sealed class GameCommandLine
         {
             if (o is HelpOption help) help.Action = new HelpAction { MaxWidth = HelpWidth() };
         }
+        SimHelp.ListKnobsIn(Root);
         Root.SetAction(parse => runGame(ReadOptions(parse)));
         Subcommands.AddTo(this);
     }
@@ -150,7 +161,19 @@ public sealed class GameCommandLine
             LogConsole = parse.GetValue(_logConsole),
             Autoplay = parse.GetValue(_autoplay),
             Framework = parse.GetValue(_framework) != "off",
+            Sim = ReadKnobs(parse.GetValue(_sim)),
         };
+    }
+
+    /// <summary>The stand-ins' knobs, declared, with the <c>--sim</c> pairs set (they were checked at parse time).</summary>
+    private static SimKnobs ReadKnobs(string[]? pairs)
+    {
+        SimKnobs knobs = SimHelp.DeclaredKnobs();
+        foreach (string pair in pairs ?? [])
+        {
+            if (!knobs.TrySet(pair, requireDeclared: true, out string error)) throw new InvalidOperationException(error);
+        }
+        return knobs;
     }
 
     private void Validate(CommandResult result)
@@ -175,6 +198,14 @@ public sealed class GameCommandLine
             }
         }
         if (Value(result, _exitAfter) is { } e && !(e > 0 && double.IsFinite(e))) result.AddError($"--exit-after {Format(e)} is not a time: give more than 0 seconds.");
+        if (Value(result, _sim) is { Length: > 0 } pairs)
+        {
+            SimKnobs scratch = SimHelp.DeclaredKnobs();
+            foreach (string pair in pairs)
+            {
+                if (!scratch.TrySet(pair, requireDeclared: true, out string error)) result.AddError($"--sim: {error} (see --help for the keys).");
+            }
+        }
     }
 
     private static void ValidateDataDir(OptionResult result)

@@ -1,4 +1,5 @@
 using Orchard.Engine.Net;
+using Orchard.Platform.Simulated;
 
 namespace Orchard.Desktop.Cli;
 
@@ -41,4 +42,7 @@ public sealed record GameOptions
 
     /// <summary>Also write the log to the console.</summary>
     public bool LogConsole { get; init; }
+
+    /// <summary>The knobs of the stand-ins of outside services, with what <c>--sim</c> set.</summary>
+    public SimKnobs Sim { get; init; } = SimHelp.DeclaredKnobs();
 }

@@ -41,7 +41,7 @@ public static class ScriptCommand
         string folder = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "orchard-script-" + Guid.NewGuid().ToString("N")[..12]);
         output.WriteLine($"script {path}: {steps.Count} steps, data folder {folder}");
         GameOptions run = options with { DataDirectory = folder, Headless = true, ScreenshotPath = null, Autoplay = false, Seed = options.Seed ?? 1 };
-        var knobs = new SimKnobs();
+        SimKnobs knobs = options.Sim; // the --sim settings, kept across restarts
         string? failure = new ScriptRunner(() => HostedGame.Start(run, knobs), output).Run(steps);
         if (failure == null && ownFolder) TryDelete(folder);
         if (failure != null && ownFolder) output.WriteLine($"data folder kept: {folder}");

@@ -5,8 +5,8 @@ namespace Orchard.Desktop.Cli;
 /// <summary>A window size in pixels, as <c>--size WxH</c> gives it.</summary>
 public readonly record struct WindowSize(int Width, int Height)
 {
-    /// <summary>The smallest window the game lays out well in.</summary>
-    public static readonly WindowSize Minimum = new(800, 450);
+    /// <summary>The smallest window the game lays out well in; narrow enough for a portrait window 720 wide.</summary>
+    public static readonly WindowSize Minimum = new(640, 450);
 
     public static readonly WindowSize Default = new(1280, 720);
 

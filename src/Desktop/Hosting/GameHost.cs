@@ -62,8 +62,9 @@ public sealed class GameHost : IDisposable
         World = new World(new WorldOptions { Log = Log, Settings = settings, Seed = seed, Realtime = realtime });
         World.Application.Network.Mode = options.Network;
         World.Current = World;
-        Knobs = knobs ?? new SimKnobs();
+        Knobs = knobs ?? options.Sim;
         World.Services.Set(Knobs);
+        SimulatedAdNetworks.Install(World, Knobs);
         // The state folder holds the log folder; the analytics stand-in keeps what it "sent" beside it.
         World.Services.Set<IAnalytics>(new SimulatedAnalytics(Log, Paths == null ? null : Path.GetDirectoryName(Paths.LogDirectory)));
         World.Services.Set<IToastService>(new SimulatedToasts(World));

@@ -7,28 +7,31 @@ namespace Orchard.Desktop.Input;
 
 /// <summary>
 /// Feeds the window's mouse, touches and keys to the world's input before each frame: the left mouse button is
-/// finger 0, touch points the platform reports beyond the mouse are fingers 1 and up, positions have the origin at
-/// the bottom left; keys map to <see cref="Key"/> (Escape is <see cref="Key.Back"/>). Key shortcuts and the aim drag
-/// then add their synthetic fingers (see <see cref="ShortcutDriver"/>).
+/// finger 0 and the right one draws the bow (see <see cref="DesktopControls"/>), touch points the platform reports
+/// beyond the mouse are fingers 1 and up, positions have the origin at the bottom left; keys map to <see cref="Key"/>
+/// (Escape is <see cref="Key.Back"/>). Key shortcuts and the aim drag then add their synthetic fingers (see
+/// <see cref="ShortcutDriver"/>).
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
     private static readonly (Key Key, Rl.KeyboardKey Raw)[] KeyMap = BuildKeyMap();
 
     private readonly World _world;
-    private readonly ShortcutDriver _shortcuts;
+    private readonly DesktopControls _controls;
+    private readonly PlatformClicks? _clicks;
+    private readonly Func<Key, bool> _isHeld;
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _tapped = new bool[Enum.GetValues<Key>().Length];
     private readonly Dictionary<int, Key> _byRaw = new();
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly List<int> _gone = new();
-    private bool _mouseDown;
-    private Vector2 _mouse;
 
     public WindowInput(World world)
     {
         _world = world;
-        _shortcuts = ShortcutDriver.Of(world);
+        _controls = new DesktopControls(world);
+        _clicks = PlatformClicks.Open(world.Log);
+        _isHeld = IsHeld;
         foreach (var (key, raw) in KeyMap) _byRaw[(int)raw] = key;
     }
 
@@ -37,43 +40,27 @@ internal sealed class WindowInput
     {
         Engine.Input input = _world.Input;
         int height = Rl.Raylib.GetScreenHeight();
-        PollMouse(input, height);
         PollTouches(input, height);
         PollKeys(input);
-        _shortcuts.Update(IsHeld);
+        PollMouse(height);
     }
 
     /// <summary>Held now, or pressed and released since the last frame.</summary>
     private bool IsHeld(Key key) => _held[(int)key] || _tapped[(int)key];
 
-    private void PollMouse(Engine.Input input, int height)
+    private void PollMouse(int height)
     {
+        _clicks?.Poll();
         Vector2 m = Rl.Raylib.GetMousePosition();
-        var p = new Vector2(m.X, height - m.Y);
-        bool down = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left);
-        bool pressed = Rl.Raylib.IsMouseButtonPressed(Rl.MouseButton.Left);
-        if (pressed && !_mouseDown)
-        {
-            input.PointerDown(0, p);
-            _mouseDown = true;
-            if (!down)
-            {
-                // Pressed and released between two frames: the input reports it over two frames.
-                input.PointerUp(0, p);
-                _mouseDown = false;
-            }
-        }
-        else if (_mouseDown && !down)
-        {
-            input.PointerUp(0, p);
-            _mouseDown = false;
-        }
-        else if (_mouseDown && p != _mouse)
-        {
-            input.PointerMove(0, p);
-        }
-        if (!_mouseDown) input.PointerHover(p);
-        _mouse = p;
+        var frame = new MouseFrame(
+            new Vector2(m.X, height - m.Y),
+            Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left),
+            Rl.Raylib.IsMouseButtonPressed(Rl.MouseButton.Left),
+            Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Right),
+            Rl.Raylib.IsMouseButtonPressed(Rl.MouseButton.Right),
+            _clicks?.Left,
+            Rl.Raylib.IsCursorOnScreen());
+        _controls.Feed(frame, _isHeld);
     }
 
     /// <summary>Real touch screens report more than one point; the first is the mouse, which is already finger 0.</summary>
@@ -129,6 +116,8 @@ internal sealed class WindowInput
             }
         }
     }
+
+    public void Dispose() => _clicks?.Dispose();
 
     private static (Key, Rl.KeyboardKey)[] BuildKeyMap()
     {

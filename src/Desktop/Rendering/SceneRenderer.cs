@@ -9,7 +9,8 @@ namespace Orchard.Desktop.Rendering;
 /// <summary>
 /// Draws a world's 3D scene: for every enabled camera in depth order, its clear (sky gradient, colour or depth only)
 /// in its viewport, the static batches, the other renderers (solid ones first, see-through ones after, farthest
-/// first), trails and billboard texts, lit by the sun and the ambient light with distance fog.
+/// first), trails and billboard texts, lit by the sun and the ambient light with distance fog. With the scene's
+/// picture effects on, edges are anti-aliased and the contact shadows lie under the solid scene's people and things.
 /// </summary>
 /// <remarks>Main thread, between the library's begin and end of drawing, before the UI.</remarks>
 internal sealed unsafe partial class SceneRenderer : IDisposable
@@ -30,6 +31,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private bool _depthClearMissing;
     private Vector3 _lastEmission = new(-1f);
     private float _lastUnlit = -1f;
+    private bool _shadowsOn;
 
     private readonly struct LitLocations(Rl.Shader s)
     {
@@ -80,7 +82,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        ShadowsDrawn = 0;
         RenderScene scene = RenderScene.Of(world);
+        bool effects = scene.PictureEffectsOn;
+        FollowPictureEffects(effects);
+        _shadowsOn = effects;
         Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
         IReadOnlyList<Camera> cameras = scene.Cameras;
         if (cameras.Count == 0) return;
@@ -114,6 +120,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetLighting(scene, eye);
         for (int i = 0; i < batches.Count; i++) DrawMesh(batches[i].Mesh, batches[i].Material, Matrix4x4.Identity, frame);
         DrawRenderers(scene, camera, frame);
+        if (_shadowsOn) DrawShadows(scene, camera, frame);
         DrawBlended(scene, camera, h, frame);
 
         Rl.Rlgl.DrawRenderBatchActive();

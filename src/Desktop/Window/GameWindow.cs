@@ -216,6 +216,7 @@ internal sealed partial class GameWindow : IDisposable
         _world.Scenes.SceneUnloaded -= OnSceneUnloaded;
         _world.Shutdown();
         _sound?.Dispose();
+        _input?.Dispose();
         _world.Ui.TextMeasure = Engine.UI.ApproxTextMeasure.Instance;
         _scene?.Dispose();
         _fonts?.Dispose();

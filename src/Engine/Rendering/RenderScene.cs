@@ -13,6 +13,8 @@ public sealed partial class RenderScene : IWorldSystem
     private readonly List<Light> _lights = new();
     private readonly List<BillboardText> _billboards = new();
     private readonly List<TrailRenderer> _trails = new();
+    private readonly List<ContactShadow> _shadows = new();
+    private readonly List<PictureEffects> _effects = new();
     private readonly List<Camera> _sortedCameras = new();
     private long _cameraSequence;
 
@@ -38,6 +40,22 @@ public sealed partial class RenderScene : IWorldSystem
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<BillboardText> Billboards => _billboards;
     public IReadOnlyList<TrailRenderer> Trails => _trails;
+
+    /// <summary>Every live contact shadow, enabled or not.</summary>
+    public IReadOnlyList<ContactShadow> Shadows => _shadows;
+
+    /// <summary>A live, enabled <see cref="PictureEffects"/> asks for anti-aliasing and the contact shadows.</summary>
+    public bool PictureEffectsOn
+    {
+        get
+        {
+            for (int i = 0; i < _effects.Count; i++)
+            {
+                if (_effects[i].Enabled) return true;
+            }
+            return false;
+        }
+    }
 
     /// <summary>The live, enabled cameras in drawing order: lower depth first, ties in the order they came live.</summary>
     /// <remarks>Worked out afresh on each read, as enabled flags and depths may change at any time.</remarks>
@@ -131,6 +149,10 @@ public sealed partial class RenderScene : IWorldSystem
     internal void Remove(BillboardText b) => RemoveFrom(_billboards, b, ref b.Slot);
     internal void Add(TrailRenderer t) => AddTo(_trails, t, ref t.Slot);
     internal void Remove(TrailRenderer t) => RemoveFrom(_trails, t, ref t.Slot);
+    internal void Add(ContactShadow s) => AddTo(_shadows, s, ref s.Slot);
+    internal void Remove(ContactShadow s) => RemoveFrom(_shadows, s, ref s.Slot);
+    internal void Add(PictureEffects e) => AddTo(_effects, e, ref e.Slot);
+    internal void Remove(PictureEffects e) => RemoveFrom(_effects, e, ref e.Slot);
 
     private static void AddTo<T>(List<T> list, T item, ref int slot)
     {
@@ -155,6 +177,8 @@ public sealed partial class RenderScene : IWorldSystem
             case Light l: l.Slot = slot; break;
             case BillboardText b: b.Slot = slot; break;
             case TrailRenderer t: t.Slot = slot; break;
+            case ContactShadow s: s.Slot = slot; break;
+            case PictureEffects e: e.Slot = slot; break;
         }
     }
 
@@ -165,6 +189,8 @@ public sealed partial class RenderScene : IWorldSystem
         _lights.Clear();
         _billboards.Clear();
         _trails.Clear();
+        _shadows.Clear();
+        _effects.Clear();
         _sortedCameras.Clear();
         ClearBatches();
     }

@@ -22,6 +22,9 @@ public sealed class ShortcutDriver : IWorldSystem
     private readonly Dictionary<KeyShortcut, (int Finger, Vector2 Position)> _pressed = new();
     private readonly List<KeyShortcut> _release = new();
     private bool _aimDown;
+    private bool _aimMoved;
+    private int _aimFrames;
+    private Vector2 _aimDirection;
     private Vector2 _aimPosition;
 
     private ShortcutDriver(World world) => _world = world;
@@ -120,18 +123,29 @@ public sealed class ShortcutDriver : IWorldSystem
         var dir = new Vector2((isHeld(aim.Right) ? 1f : 0f) - (isHeld(aim.Left) ? 1f : 0f), (isHeld(aim.Up) ? 1f : 0f) - (isHeld(aim.Down) ? 1f : 0f));
         if (dir == Vector2.Zero)
         {
-            if (_aimDown) input.PointerUp(AimFinger, _aimPosition);
+            _aimFrames = 0;
+            if (!_aimDown) return;
+            if (!_aimMoved && aim.FineSpeed > 0f && _aimDirection != Vector2.Zero)
+            {
+                // A tap: one fine step before the finger lifts on the next frame.
+                MoveAim(input, Vector2.Clamp(_aimPosition + (_aimDirection * aim.FineSpeed), zone.Min, zone.Max));
+                return;
+            }
+            input.PointerUp(AimFinger, _aimPosition);
             _aimDown = false;
             return;
         }
+        _aimDirection = Vector2.Normalize(dir);
+        _aimFrames++;
         if (!_aimDown)
         {
             _aimPosition = zone.Center;
             input.PointerDown(AimFinger, _aimPosition);
             _aimDown = true;
+            _aimMoved = false;
             return;
         }
-        Vector2 next = _aimPosition + (Vector2.Normalize(dir) * aim.Speed);
+        Vector2 next = _aimPosition + (_aimDirection * aim.SpeedAt(_aimFrames));
         if (next.X < zone.XMin || next.X > zone.XMax || next.Y < zone.YMin || next.Y > zone.YMax)
         {
             // At the edge the thumb lifts; the next frame presses again at the centre.
@@ -140,8 +154,14 @@ public sealed class ShortcutDriver : IWorldSystem
             _aimDown = false;
             return;
         }
+        MoveAim(input, next);
+    }
+
+    private void MoveAim(Input input, Vector2 next)
+    {
         input.PointerMove(AimFinger, next);
         _aimPosition = next;
+        _aimMoved = true;
     }
 
     internal void Add(KeyShortcut s)

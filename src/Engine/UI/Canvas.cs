@@ -19,6 +19,13 @@ public sealed class Canvas : Behaviour
     /// <summary>0 scales with the window width only, 1 with the height only, values between blend the two geometrically.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// The smallest layout, in reference pixels, the children get whatever the window's shape: where the matched scale
+    /// would leave less room on either axis, the canvas scales down further, so a layout made to fit this size fits the
+    /// window (tall and narrow windows included). Zero on an axis leaves that axis alone.
+    /// </summary>
+    public Vector2 MinimumLayoutSize { get; set; }
+
     /// <summary>Higher draws on top; ties keep the order the canvases were first switched on.</summary>
     public int SortOrder
     {
@@ -40,7 +47,10 @@ public sealed class Canvas : Behaviour
         if (width <= 0 || height <= 0 || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f) return 1f;
         float logW = MathF.Log2(width / ReferenceResolution.X);
         float logH = MathF.Log2(height / ReferenceResolution.Y);
-        return MathF.Pow(2f, Mathf.LerpUnclamped(logW, logH, Mathf.Clamp01(MatchWidthOrHeight)));
+        float s = MathF.Pow(2f, Mathf.LerpUnclamped(logW, logH, Mathf.Clamp01(MatchWidthOrHeight)));
+        if (MinimumLayoutSize.X > 0f) s = MathF.Min(s, width / MinimumLayoutSize.X);
+        if (MinimumLayoutSize.Y > 0f) s = MathF.Min(s, height / MinimumLayoutSize.Y);
+        return s;
     }
 
     /// <summary>Nested under another enabled canvas of an active object (then drawn as part of it).</summary>

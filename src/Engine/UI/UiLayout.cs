@@ -41,6 +41,11 @@ internal static class UiLayout
         Vector2 aMin = p.Min + (rect.AnchorMin * p.Size);
         Vector2 aMax = p.Min + (rect.AnchorMax * p.Size);
         Vector2 size = aMax - aMin + rect.Size;
+        if (rect.AspectRatio > 0f && size.X > 0f && size.Y > 0f)
+        {
+            if (size.X > size.Y * rect.AspectRatio) size.X = size.Y * rect.AspectRatio;
+            else size.Y = size.X / rect.AspectRatio;
+        }
         Vector3 lp = rect.Transform.LocalPosition;
         Vector2 pivotPoint = Vector2.Lerp(aMin, aMax, rect.Pivot) + new Vector2(lp.X, lp.Y);
         Vector2 min = pivotPoint - (rect.Pivot * size);

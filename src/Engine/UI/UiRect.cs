@@ -23,6 +23,12 @@ public sealed class UiRect : Component
     /// <summary>Reference pixels added to the distance between the anchors (the whole size when both anchors meet).</summary>
     public Vector2 Size { get; set; } = new(100f, 100f);
 
+    /// <summary>
+    /// Width over height to keep, or 0 for none: the rectangle the anchors and <see cref="Size"/> give is narrowed or
+    /// lowered about the pivot to the largest one of this shape inside it (a square lens in any window, say).
+    /// </summary>
+    public float AspectRatio { get; set; }
+
     /// <summary>The pivot's offset from the anchors' reference point: the transform's local x and y.</summary>
     public Vector2 AnchoredPosition
     {

@@ -112,7 +112,11 @@ public class LevelComplete : Behaviour
         totalProgress = saved + ProgressStep;
         targetProgress = saved + ProgressStep;
         Tween.ValueTo(Object, currentProgress, totalProgress, 1f, value => tweenOnUpdateCallBack((int)MathF.Floor(value)), EaseType.Linear);
+        AdManager.instance?.ShowLCMoreGames();
     }
+
+    /// <summary>Leaving the screen, whichever way, takes the more-games tile with it.</summary>
+    protected override void OnDeactivate() => AdManager.instance?.HideLCMoreGames();
 
     public void tweenOnUpdateCallBack(int newValue)
     {

@@ -358,7 +358,8 @@ public sealed class FreshInstallFlowTests : IDisposable
 
         public void NoErrorsLogged()
         {
-            var errors = Host.LogLines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+            // The framework writes its own progress lines (a run of dashes first) at error level.
+            var errors = Host.LogLines.Where(l => l.Level == LogLevel.Error && !l.Message.StartsWith("---", StringComparison.Ordinal)).Select(l => l.Message).ToList();
             Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
         }
 

@@ -1,51 +1,97 @@
+using System.Numerics;
+using Orchard.Content.Models;
 using Orchard.Content.Pages;
 using Orchard.Engine;
+using Orchard.Engine.Rendering;
 
 namespace Orchard.Content.Tests.Pages;
 
-/// <summary>The bow pictures drawn in code: one per bow, each in its own colours, on a clear background.</summary>
+/// <summary>The bow pictures: one per bow, painted from the model the player holds, on a clear background.</summary>
 public class BowIconTests
 {
-    private static bool Shows(Picture picture, Color color, float tolerance = 0.04f)
+    /// <summary>The colours bow <paramref name="bow"/>'s model shows: each vertex colour times its material's, with the glow it gives off.</summary>
+    private static List<(Vector3 Colour, Vector3 Glow)> ModelColours(int bow)
     {
-        for (int y = 0; y < picture.Height; y++)
+        var world = new World();
+        SceneObject model = BowBuilder.Build(world, bow);
+        var colours = new List<(Vector3, Vector3)>();
+        foreach (MeshRenderer r in model.GetComponentsInChildren<MeshRenderer>())
         {
-            for (int x = 0; x < picture.Width; x++)
-            {
-                var (r, g, b, a) = picture.GetPixel(x, y);
-                if (a == 255 && Math.Abs((r / 255f) - color.R) < tolerance && Math.Abs((g / 255f) - color.G) < tolerance && Math.Abs((b / 255f) - color.B) < tolerance) return true;
-            }
+            var tint = new Vector3(r.Material.Color.R, r.Material.Color.G, r.Material.Color.B);
+            var glow = new Vector3(r.Material.Emission.R, r.Material.Emission.G, r.Material.Emission.B);
+            if (!r.Mesh!.HasColors) colours.Add((tint, glow));
+            else foreach (Color c in r.Mesh.Colors) colours.Add((tint * new Vector3(c.R, c.G, c.B), glow));
+        }
+        world.Shutdown();
+        return colours.Distinct().ToList();
+    }
+
+    /// <summary>A pixel is a lit or shaded version of one of the model's colours (a bright one may be clipped at white).</summary>
+    private static bool IsShadeOf(Vector3 pixel, List<(Vector3 Colour, Vector3 Glow)> model) => model.Any(m =>
+    {
+        for (float k = 0.4f; k <= 1.3f; k += 0.02f)
+        {
+            if ((pixel - Vector3.Clamp((k * m.Colour) + m.Glow, Vector3.Zero, Vector3.One)).Length() < 0.07f) return true;
         }
         return false;
-    }
+    });
 
-    [Fact]
-    public void EveryBowHasItsOwnPictureInItsLimbAndGripColours()
+    private static IEnumerable<Vector3> OpaquePixels(Picture picture)
     {
-        var seen = new HashSet<string>();
-        for (int bow = 1; bow <= BowLook.Count; bow++)
+        for (int i = 0; i < picture.Rgba.Length; i += 4)
         {
-            Picture picture = BowIcons.For(bow);
-            BowLook look = BowLook.Of(bow);
-            Assert.Equal((BowIcons.Size, BowIcons.Size), (picture.Width, picture.Height));
-            Assert.True(seen.Add(Convert.ToHexString(picture.Rgba)), $"bow {bow} looks like an earlier bow");
-            Assert.True(Shows(picture, look.Limb), $"bow {bow} shows no limb colour");
-            Assert.True(Shows(picture, look.Grip), $"bow {bow} shows no grip colour");
-            Assert.Same(picture, BowIcons.For(bow));
+            if (picture.Rgba[i + 3] == 255) yield return new Vector3(picture.Rgba[i], picture.Rgba[i + 1], picture.Rgba[i + 2]) / 255f;
         }
     }
 
     [Fact]
-    public void TheBowLiesOnTheDiagonalWithAClearBackground()
+    public void EveryBowsPictureIsPaintedInTheColoursOfItsModel()
     {
-        Picture picture = BowIcons.For(1);
+        var seen = new HashSet<string>();
+        for (int bow = 1; bow <= BowBuilder.Count; bow++)
+        {
+            Picture picture = BowIcons.For(bow);
+            Assert.Equal((BowIcons.Size, BowIcons.Size), (picture.Width, picture.Height));
+            Assert.True(seen.Add(Convert.ToHexString(picture.Rgba)), $"bow {bow} looks like an earlier bow");
+            Assert.Same(picture, BowIcons.For(bow));
+
+            List<(Vector3, Vector3)> model = ModelColours(bow);
+            Vector3[] pixels = OpaquePixels(picture).ToArray();
+            int matching = pixels.Count(p => IsShadeOf(p, model));
+            Assert.True(matching >= pixels.Length * 0.9f, $"bow {bow}: only {matching} of {pixels.Length} pixels are in the model's colours");
+        }
+    }
+
+    /// <summary>Both colours of a two-coloured limb show, so a striped bow is not pictured in one flat colour.</summary>
+    [Theory]
+    [InlineData(4)] // a cream and brown laminated recurve
+    [InlineData(5)] // a horn bow, cream and red
+    [InlineData(12)] // a red and white striped gift bow
+    public void AStripedBowShowsBothOfItsColours(int bow)
+    {
+        BowDesign design = BowBuilder.Design(bow);
+        Vector3[] pixels = OpaquePixels(BowIcons.For(bow)).ToArray();
+        foreach (Color limb in (Color[])[design.Primary, design.Secondary])
+        {
+            var only = new List<(Vector3, Vector3)> { (new Vector3(limb.R, limb.G, limb.B), Vector3.Zero) };
+            int shown = pixels.Count(p => IsShadeOf(p, only));
+            Assert.True(shown >= 20, $"bow {bow} shows {limb} on {shown} pixels");
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)] // the crossbow, wide rather than long
+    [InlineData(19)]
+    public void TheBowFillsThePictureOnAClearBackground(int bow)
+    {
+        Picture picture = BowIcons.For(bow);
         int n = BowIcons.Size - 1;
         Assert.All(new[] { (0, 0), (n, 0), (0, n), (n, n) }, c => Assert.Equal(0, picture.GetPixel(c.Item1, c.Item2).A));
         int covered = 0;
         for (int i = 0; i < picture.Rgba.Length; i += 4) covered += picture.Rgba[i + 3] > 128 ? 1 : 0;
-        // The limb, grip and string cover a real part of the picture, not a speck and not a block.
-        Assert.InRange(covered, BowIcons.Size * BowIcons.Size / 30, BowIcons.Size * BowIcons.Size / 3);
-        // Lying on the diagonal, the bow spans most of the picture both ways.
+        // The limbs, grip and string cover a real part of the picture, not a speck and not a block.
+        Assert.InRange(covered, BowIcons.Size * BowIcons.Size / 40, BowIcons.Size * BowIcons.Size / 2);
         int minX = n, maxX = 0, minY = n, maxY = 0;
         for (int y = 0; y <= n; y++)
         {
@@ -55,6 +101,7 @@ public class BowIconTests
                 (minX, maxX, minY, maxY) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minY, y), Math.Max(maxY, y));
             }
         }
-        Assert.True(maxX - minX > 0.6f * n && maxY - minY > 0.6f * n, $"the bow covers only {minX}…{maxX} × {minY}…{maxY}");
+        // Turned onto the diagonal, the model spans most of the picture both ways.
+        Assert.True(maxX - minX > 0.6f * n && maxY - minY > 0.6f * n, $"bow {bow} covers only {minX}…{maxX} × {minY}…{maxY}");
     }
 }

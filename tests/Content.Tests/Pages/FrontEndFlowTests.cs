@@ -91,7 +91,8 @@ public class FrontEndFlowTests
     private static GameplayStandIn StartGame(PageRun run, List<string>? loadingTexts = null)
     {
         var gameplay = new GameplayStandIn();
-        FrontEndScenes.Register(run.World);
+        // The front end on its own: the framework's start-up has tests of its own.
+        FrontEndScenes.Register(run.World, framework: false);
         run.World.Scenes.Register("InGame", gameplay.Build);
         Assert.Equal(["Start", "Loading", "InGame"], run.World.Scenes.Definitions.Select(d => d.Name));
 

@@ -20,6 +20,9 @@ public class PageLayoutTests
         { 1366, 768 },
         { 1920, 1080 },
         { 2560, 1080 },
+        { 640, 450 }, // the smallest window
+        { 800, 450 },
+        { 720, 1280 }, // portrait
     };
 
     /// <summary>Every item inside the window, every text within its box, and (but for the backdrop) everything inside the panel.</summary>
@@ -70,12 +73,61 @@ public class PageLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void EveryOwnedBowIsEquippedByATapOnItsCard(int width, int height)
+    {
+        using var run = new PageRun(width, height);
+        for (int bow = 2; bow <= BowStorePage.BowCount; bow++) run.Store.SetString(LoadCurrentBow.UnlockedKey(bow), "true");
+        BowStorePage store = OpenStore(run);
+        // Gift bows last, then back to bow 1, so every card's tap is seen to change the equipped bow.
+        foreach (LoadCurrentBow card in store.Bows.Skip(1).Append(store.Bows[0]))
+        {
+            run.Tap(card.GetComponent<UiButton>()!);
+            run.StepSeconds(0.1);
+            Assert.Equal(card.bowNum, GameData.GetSelectedBow());
+        }
+    }
+
+    [Theory]
+    [InlineData(500, 0, "Not enough coins: an unlock costs 1000, you have 500")]
+    [InlineData(500, 3, "Not enough coins: an unlock costs 1000, you have 500")]
+    [InlineData(5000, 3, StoreNotice.LockedStoreBow)]
+    [InlineData(5000, 12, StoreNotice.LockedGiftBow)]
+    public void ATapThatChangesNothingSaysWhyOnScreen(int coins, int card, string message)
+    {
+        using var run = new PageRun();
+        run.Store.SetInt("totalMoney", coins);
+        BowStorePage store = OpenStore(run);
+        UiButton tapped = card == 0 ? store.UnlockButton : store.Bows[card - 1].GetComponent<UiButton>()!;
+        run.Tap(tapped);
+        run.StepSeconds(0.2);
+        Assert.Equal(coins, GameData.GetTotalMoney());
+        Assert.Contains(run.DrawList(), i => i.Kind == UiDrawKind.Text && i.Text == message);
+        run.StepSeconds(StoreNotice.ShowSeconds);
+        Assert.DoesNotContain(run.DrawList(), i => i.Text == message);
+    }
+
+    [Fact]
+    public void AnUnlockWithEnoughCoinsOrATapOnAnOwnedBowSaysNothing()
+    {
+        using var run = new PageRun();
+        run.Store.SetInt("totalMoney", 1500);
+        BowStorePage store = OpenStore(run);
+        run.Tap(store.UnlockButton);
+        run.Tap(store.Bows[0].GetComponent<UiButton>()!);
+        run.StepSeconds(0.2);
+        Assert.Equal(500, GameData.GetTotalMoney());
+        Assert.Null(store.Notice.Shown);
+    }
+
     [Fact]
     public void TheStoreShowsEachBowsPicturePriceAndLockTheMarkerAndTheBalance()
     {
         using var run = new PageRun();
         run.Store.SetInt("totalMoney", 2500);
         run.Store.SetString("bowUnlocked4", "true");
+        run.Store.SetString("bowUnlocked13", "true");
         run.Store.SetInt("unlockCount", 1);
         BowStorePage store = OpenStore(run);
         List<UiDrawItem> items = run.DrawList();
@@ -84,11 +136,13 @@ public class PageLayoutTests
         {
             Picture? shown = bow.GetComponentsInChildren<UiImage>().Single(i => i.Object.Name == "Picture").Picture;
             Assert.Same(BowIcons.For(bow.bowNum), shown);
-            bool owned = bow.bowNum is 1 or 4;
-            Assert.Equal(owned ? "Select" : BowStorePage.UnlockCost.ToString(), bow.costTxt!.Text);
+            bool owned = bow.bowNum is 1 or 4 or 13;
+            if (bow.bowNum <= BowStorePage.LastStoreBow) Assert.Equal(owned ? "Select" : BowStorePage.UnlockCost.ToString(), bow.costTxt!.Text);
+            else Assert.Equal(!owned, items.Any(i => i.Text == "GIFT" && i.Source.Transform.Parent!.Object == bow.lockImg));
             Assert.Equal(!owned, bow.lockImg?.ActiveInHierarchy ?? false);
         }
-        Assert.Equal(10, store.Bows.Select(b => BowIcons.For(b.bowNum)).Distinct().Count());
+        Assert.Equal(Enumerable.Range(1, 19), store.Bows.Select(b => b.bowNum));
+        Assert.Equal(19, store.Bows.Select(b => BowIcons.For(b.bowNum)).Distinct().Count());
 
         // The first bow sold is bow 4, so the marker surrounds its card.
         Rect marker = store.Store.selectedImg!.GetComponent<UiRect>()!.WindowRect;

@@ -30,7 +30,8 @@ internal sealed class PageRun : IDisposable
         {
             SceneObject canvas = scene.CreateObject("Canvas");
             canvas.AddComponent<UiRect>().Stretch();
-            canvas.AddComponent<Canvas>();
+            // Laid out like the game's canvases.
+            canvas.AddComponent(new Canvas { MinimumLayoutSize = Orchard.Content.Hud.HudStyle.MinimumLayout });
             fill(canvas.Transform);
         });
         World.Scenes.Load("Page");

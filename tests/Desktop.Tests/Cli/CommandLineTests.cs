@@ -77,6 +77,8 @@ public class CommandLineTests
     [InlineData("levels shots needs a folder name", "levels", "shots", " ")]
     [InlineData("'x' is not a level number", "levels", "shots", "pictures", "3", "x")]
     [InlineData("'nothing' not recognized", "showcase", "nothing")]
+    [InlineData("unknown simulation setting 'admob.flil'", "--sim", "admob.fill=1", "--sim", "admob.flil=1")]
+    [InlineData("'admob.fill' is not KEY=VALUE", "--sim", "admob.fill")]
     public void BadInputIsExplainedAndExitsWithTwo(string message, params string[] args)
     {
         var (exit, options, error) = Run(args);
@@ -112,6 +114,20 @@ public class CommandLineTests
         string help = output.ToString();
         foreach (string option in (string[])["--data-dir", "--windowed", "--fullscreen", "--size", "--seed", "--network", "--headless", "--screenshot", "--screenshot-at", "--exit-after", "--framework", "--log-console"])
             Assert.Matches($@"{option}\b[^\n]*\s{{2,}}\S", help);
+    }
+
+    [Fact]
+    public void SimulationKnobsReachTheGameAndTheHelpListsThem()
+    {
+        GameOptions o = Run("--sim", "admob.fill=0.25", "--sim", "IRONSOURCE.ORDER = close-only", "--headless").Options!;
+        Assert.Equal(0.25, o.Sim.GetDouble("admob.fill", -1));
+        Assert.Equal("close-only", o.Sim.GetString("ironsource.order"));
+        Assert.Equal(0.9, Run().Options!.Sim.GetDouble("admob.fill", -1)); // the declared default
+
+        var output = new StringWriter();
+        GameCommandLine.Run(["--help"], _ => 0, output, new StringWriter());
+        foreach (string key in (string[])["admob.fill", "vendor.rewarded.fill", "ironsource.latency", "admob.showfail", "vendor.noopen", "ironsource.order", "admob.expire", "ads.rewarded.seconds", "ads.close.seconds", "offline"])
+            Assert.Contains(output.ToString().Split('\n'), l => l.StartsWith($"  {key} ", StringComparison.Ordinal) && l.TrimEnd().Length > key.Length + 20);
     }
 
     [Theory]

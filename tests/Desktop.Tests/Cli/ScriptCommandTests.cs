@@ -20,12 +20,36 @@ public sealed class ScriptCommandTests : IDisposable
         return data;
     }
 
-    private (int Code, string Output, string Error) Run(string script)
+    private (int Code, string Output, string Error) Run(string script, GameOptions? options = null)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = ScriptCommand.Run(new GameOptions { DataDirectory = Path.Combine(_folder, "data") }, script, output, error);
+        int code = ScriptCommand.Run((options ?? new GameOptions()) with { DataDirectory = Path.Combine(_folder, "data") }, script, output, error);
         return (code, output.ToString(), error.ToString());
+    }
+
+    /// <summary>
+    /// The options a script asks for in its "# options:" lines: --network and --config-url (a local folder relative to
+    /// the script's folder, or an address on <paramref name="server"/>, written {server}).
+    /// </summary>
+    private static GameOptions OptionsOf(string script, string server)
+    {
+        var options = new GameOptions();
+        foreach (string line in File.ReadLines(script).Where(l => l.StartsWith("# options:", StringComparison.Ordinal)))
+        {
+            string[] words = line["# options:".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            for (int i = 0; i + 1 < words.Length; i += 2)
+            {
+                options = words[i] switch
+                {
+                    "--network" => options with { Network = Enum.Parse<Orchard.Engine.Net.NetworkMode>(words[i + 1], ignoreCase: true) },
+                    "--config-url" when words[i + 1].StartsWith("{server}", StringComparison.Ordinal) => options with { ConfigUrl = server + words[i + 1]["{server}".Length..] },
+                    "--config-url" => options with { ConfigUrl = new Uri(Path.GetFullPath(words[i + 1], Path.GetDirectoryName(script)!) + "/").AbsoluteUri },
+                    _ => throw new InvalidOperationException($"{script}: option {words[i]} is not known to the test"),
+                };
+            }
+        }
+        return options;
     }
 
     private string Write(string text)
@@ -37,9 +61,14 @@ public sealed class ScriptCommandTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ShippedScripts))]
-    public void EveryShippedScriptPasses(string name)
+    public async Task EveryShippedScriptPasses(string name)
     {
-        (int code, string output, _) = Run(Path.Combine(AppContext.BaseDirectory, "scripts", name));
+        // A script that reads its configuration from 127.0.0.1 gets the game's own folder served there.
+        await using var server = new Orchard.Engine.Tests.Net.LoopbackServer();
+        foreach (string file in Directory.GetFiles(AppContext.BaseDirectory, "*.*", SearchOption.AllDirectories).Where(f => f.EndsWith(".xml", StringComparison.Ordinal) || f.EndsWith(".png", StringComparison.Ordinal)))
+            server.Serve("/" + Path.GetRelativePath(AppContext.BaseDirectory, file).Replace('\\', '/'), File.ReadAllBytes(file));
+        string script = Path.Combine(AppContext.BaseDirectory, "scripts", name);
+        (int code, string output, _) = Run(script, OptionsOf(script, server.Url("/")));
         Assert.True(code == ExitCodes.Success, output);
         Assert.Contains("passed:", output, StringComparison.Ordinal);
     }

@@ -17,7 +17,8 @@ public class GameSmokeTests
         Assert.Contains(log, l => l.Contains("Scene 'Start' (0) loaded", StringComparison.Ordinal));
         // Through the loading screen to the gameplay scene's menu, which the picture shows.
         Assert.Contains(log, l => l.Contains("Scene 'InGame' (2) loaded", StringComparison.Ordinal));
-        Assert.DoesNotContain(log, l => l.Contains("[Error]", StringComparison.Ordinal));
+        // The framework writes its own progress lines (a run of dashes first) at error level.
+        Assert.DoesNotContain(log, l => l.Contains("[Error]", StringComparison.Ordinal) && !l.Contains("[Error] ---", StringComparison.Ordinal));
         // The only warning allowed is the one for a machine without a sound device.
         string[] warnings = log.Where(l => l.Contains("[Warning]", StringComparison.Ordinal)).ToArray();
         Assert.True(warnings.Length == 0 || (warnings.Length == 1 && warnings[0].Contains("without sound", StringComparison.Ordinal)), string.Join('\n', warnings));

@@ -18,6 +18,7 @@ public sealed partial class GameKillTests(ITestOutputHelper output)
 {
     private const int Rounds = 10;
     private const int Seed = 20261224;
+    private const int LastLevel = 44;
 
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
@@ -53,11 +54,21 @@ public sealed partial class GameKillTests(ITestOutputHelper output)
                 Assert.True(int.Parse(start.Groups[1].Value, CultureInfo.InvariantCulture) == saved.Money, "the game did not start from the saved coins\n" + context);
 
             int lastShownProgress = saved.Progress;
+            bool wrapped = false;
             foreach (string line in lines)
             {
                 if (WinLine().Match(line) is { Success: true } win)
                 {
-                    balanceAt[int.Parse(win.Groups[1].Value, CultureInfo.InvariantCulture) + 1] = int.Parse(win.Groups[2].Value, CultureInfo.InvariantCulture);
+                    int level = int.Parse(win.Groups[1].Value, CultureInfo.InvariantCulture);
+                    int balance = int.Parse(win.Groups[2].Value, CultureInfo.InvariantCulture);
+                    if (level == LastLevel)
+                    {
+                        // The campaign starts again at level 1 with the coins it has: a new lap, with new balances per level.
+                        balanceAt.Clear();
+                        balanceAt[1] = balance;
+                        wrapped = true;
+                    }
+                    balanceAt[level + 1] = balance;
                     wins++;
                 }
                 if (GiftLine().Match(line) is { Success: true } gift) lastShownProgress = int.Parse(gift.Groups[1].Value, CultureInfo.InvariantCulture);
@@ -83,7 +94,7 @@ public sealed partial class GameKillTests(ITestOutputHelper output)
             // The gift bar: whole steps, never at or past its end, and what was shown or the step being saved.
             Assert.True(now.Progress is >= 0 and < 100 && now.Progress % 20 == 0 && now.Count * 20 == now.Progress, $"gift bar {now.Progress} with {now.Count} apples\n" + context);
             Assert.True(now.Progress == lastShownProgress || now.Progress == (lastShownProgress + 20) % 100, $"gift bar {now.Progress}, last shown {lastShownProgress}\n" + context);
-            Assert.True(now.Level >= saved.Level, $"level went back from {saved.Level} to {now.Level}\n" + context);
+            Assert.True(now.Level >= saved.Level || wrapped, $"level went back from {saved.Level} to {now.Level}\n" + context);
             saved = (now.Level, now.Money, now.Progress);
             output.WriteLine($"round {round}: killed after {killAfterMs} ms at level {now.Level}, {now.Money} coins, gift bar {now.Progress}");
         }

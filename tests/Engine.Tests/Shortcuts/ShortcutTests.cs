@@ -112,4 +112,31 @@ public class ShortcutTests
         Frame(ui);
         Assert.Empty(ui.World.Input.Touches);
     }
+    [Fact]
+    public void WithAFineSpeedATapMovesOnceFinelyAndAHeldKeySpeedsUp()
+    {
+        using var ui = new UiFixture(width: 1000, height: 500);
+        ui.World.CreateObject("Aim").AddComponent(new AimDragShortcut { Zone = () => new Rect(0, 0, 1000, 500), FineSpeed = 1f, Speed = 5f, FineFrames = 3, RampFrames = 4 });
+
+        // A tap: pressed for one frame, then one fine step, then the finger lifts.
+        _held.Add(Key.Right);
+        Frame(ui);
+        Assert.Equal(TouchPhase.Began, ui.World.Input.Touches[0].Phase);
+        _held.Clear();
+        Frame(ui);
+        Assert.Equal((TouchPhase.Moved, new Vector2(1f, 0f)), (ui.World.Input.Touches[0].Phase, ui.World.Input.Touches[0].DeltaPosition));
+        Frame(ui);
+        Assert.Equal(TouchPhase.Ended, ui.World.Input.Touches[0].Phase);
+        Frame(ui);
+
+        // Held: fine for the first frames, then up to full speed.
+        _held.Add(Key.Left);
+        var steps = new List<float>();
+        for (int i = 0; i < 10; i++)
+        {
+            Frame(ui);
+            if (i > 0) steps.Add(-ui.World.Input.Touches[0].DeltaPosition.X);
+        }
+        Assert.Equal([1f, 1f, 2f, 3f, 4f, 5f, 5f, 5f, 5f], steps);
+    }
 }

@@ -28,6 +28,20 @@ public class UiLayoutTests
         Assert.Equal(expected, ui.Canvas.ScaleFactor, 4);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1f)] // the matched scale already leaves 1280 × 720
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(720, 1280, 0.6f)] // narrow: 720 / 1200, not the matched 1
+    [InlineData(800, 450, 0.625f)]
+    [InlineData(2560, 720, 1.0f)] // wide: 720 / 720, not the matched 1.41
+    public void AMinimumLayoutSizeShrinksTheScaleWhereTheWindowIsTooNarrowOrTooLow(int width, int height, float expected)
+    {
+        using var ui = new UiFixture(width, height);
+        ui.Canvas.MinimumLayoutSize = new Vector2(1200f, 720f);
+        Assert.Equal(expected, ui.Canvas.ScaleFactor, 4);
+        Assert.True(width / ui.Canvas.ScaleFactor >= 1200f - 0.01f && height / ui.Canvas.ScaleFactor >= 720f - 0.01f);
+    }
+
     public static TheoryData<int, int, Vector2, Vector2, Vector2, Vector2, Vector2, Rect> AnchorCases => new()
     {
         // window, anchorMin, anchorMax, pivot, size, position → rect in window pixels, origin bottom left
@@ -55,6 +69,18 @@ public class UiLayoutTests
         rect.AnchoredPosition = position;
         AssertRect(expected, rect.WindowRect);
         AssertRect(expected with { Y = height - expected.Y - expected.Height }, rect.WindowRectTopLeft);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 280f, 0f, 720f, 720f)] // wide: a centred square as tall as the window
+    [InlineData(720, 1280, 0f, 280f, 720f, 720f)] // tall: as wide as the window
+    [InlineData(800, 800, 0f, 0f, 800f, 800f)]
+    public void AnAspectRatioKeepsTheLargestRectOfThatShapeInsideTheAnchors(int width, int height, float x, float y, float w, float h)
+    {
+        using var ui = new UiFixture(width, height);
+        UiRect lens = UiFactory.CreateRect(ui.Root, "Lens").Stretch();
+        lens.AspectRatio = 1f;
+        AssertRect(new Rect(x, y, w, h), lens.WindowRect);
     }
 
     [Fact]
