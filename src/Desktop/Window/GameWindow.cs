@@ -174,10 +174,14 @@ internal sealed partial class GameWindow : IDisposable
         return ExitCodes.Success;
     }
 
-    /// <summary>A minimised (or hidden) window holds the application pause, as a phone does for a game sent to the background.</summary>
+    /// <summary>
+    /// A minimised (or hidden) window holds the application pause, as a phone does for a game sent to the background,
+    /// and the outside services' pages stand still until it is back.
+    /// </summary>
     private void FollowMinimised(bool minimised)
     {
         if (minimised == _world.Pause.IsHeldBy(_minimisedPause)) return;
+        _world.Overlays.IsSuspended = minimised;
         if (minimised)
         {
             _log.Info("Window minimised: the game is paused");
