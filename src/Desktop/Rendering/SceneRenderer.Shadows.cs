@@ -24,7 +24,6 @@ internal sealed unsafe partial class SceneRenderer
     private void FollowPictureEffects(bool on)
     {
         if (_multisample == on || _multisampleMissing) return;
-        if (Environment.GetEnvironmentVariable("TMPNOMSAA") == "1") return;
         Rl.Rlgl.DrawRenderBatchActive();
         try
         {
