@@ -53,6 +53,39 @@ internal static class GameProcess
         return new GameRun(p.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
     }
 
+    /// <summary>
+    /// Runs a bash script on the display the game gets (a virtual one when none is set), so that it can start the
+    /// game and drive it with xdotool; the script's first arguments are the dotnet host and the game's assembly.
+    /// </summary>
+    public static GameRun RunScript(string script, IEnumerable<string> args, int timeoutSeconds)
+    {
+        if (FindOnPath("xdotool") == null)
+            throw new InvalidOperationException("The window flow test needs xdotool: install it with 'apt-get install xdotool' (CI installs it).");
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            start.FileName = FindOnPath("xvfb-run")
+                ?? throw new InvalidOperationException("The window flow test needs a display or Xvfb: install it with 'apt-get install xvfb' (CI installs it).");
+            foreach (string a in (string[])["-a", "-s", "-screen 0 1280x720x24", "bash"]) start.ArgumentList.Add(a);
+        }
+        else
+        {
+            start.FileName = "bash";
+        }
+        foreach (string a in (string[])[script, Dotnet, GameDll]) start.ArgumentList.Add(a);
+        foreach (string a in args) start.ArgumentList.Add(a);
+        using Process p = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The script did not end within {timeoutSeconds} s: {string.Join(' ', start.ArgumentList)}\n{output.GetAwaiter().GetResult()}");
+        }
+        p.WaitForExit();
+        return new GameRun(p.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
+    }
+
     private static string? FindOnPath(string name)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
