@@ -53,12 +53,16 @@ internal sealed partial class GameWindow : IDisposable
 
     private bool Open()
     {
-        if (!DisplayProbe.CanOpen(out string why)) return NoWindow(why);
-        UseCaptureFolder();
-        RaylibLog.RouteTo(_log);
-        WindowSize size = _options.Size ?? RememberedSize();
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint);
-        Rl.Raylib.InitWindow(size.Width, size.Height, _world.Application.ProductName);
+        // The probe's connection stays open until the library has its own, so the display cannot start over between.
+        using (DisplayProbe? probe = DisplayProbe.Open(out string why))
+        {
+            if (probe == null) return NoWindow(why);
+            UseCaptureFolder();
+            RaylibLog.RouteTo(_log);
+            WindowSize size = _options.Size ?? RememberedSize();
+            Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint);
+            Rl.Raylib.InitWindow(size.Width, size.Height, _world.Application.ProductName);
+        }
         if (!Rl.Raylib.IsWindowReady()) return NoWindow("the window library could not start (see the raylib lines above in the log)");
         _open = true;
         Rl.Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
