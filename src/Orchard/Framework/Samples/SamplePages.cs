@@ -56,10 +56,20 @@ public static class SampleChain
         Tween.MoveFrom(popUp, TweenTarget.Axes(y: 1000f), 0.4f, EaseType.Spring, isLocal: true);
     }
 
+    /// <summary>A page's report to the ad manager, logged as "------ Sample page PAGE level N score S".</summary>
     public static void Report(PageType page, int level, int score)
     {
-        if (AdManager.instance is { } ads) ads.RunActions(page, level, score);
+        if (AdManager.instance is not { } ads)
+        {
+            World.Current?.Log.Warning($"------ No ad manager: the sample page {page} is not reported");
+            return;
+        }
+        ads.Log.Info(ReportLine(page, level, score));
+        ads.RunActions(page, level, score);
     }
+
+    public static string ReportLine(PageType page, int level, int score) =>
+        string.Create(CultureInfo.InvariantCulture, $"------ Sample page {page} level {level} score {score}");
 }
 
 /// <summary>The sample's level selection: a level button opens the upgrade page with that level chosen.</summary>
