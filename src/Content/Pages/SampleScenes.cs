@@ -29,6 +29,7 @@ public static class SampleScenes
         SceneObject root = scene.CreateObject("SampleCanvas");
         root.AddComponent<UiRect>().Stretch();
         root.AddComponent<Canvas>();
+        root.AddComponent<FitWholeBox>();
         UiImage back = UiFactory.CreateImage(root.Transform, "Background", new Color(0.1f, 0.14f, 0.18f));
         back.Rect!.Stretch();
         return root.Transform;
@@ -166,5 +167,21 @@ public static class SampleScenes
             preRoot.World.Settings.SetString(SampleChain.ResumeAlwaysPurchasedKey, "true");
             pre.ContinueBtnClick();
         };
+    }
+}
+
+/// <summary>Scales its canvas so the 1280 × 720 reference box fits the window whole, by width or by height, whichever is tighter.</summary>
+internal sealed class FitWholeBox : Behaviour
+{
+    protected override void OnActivate() => Fit();
+
+    protected override void OnFrame() => Fit();
+
+    private void Fit()
+    {
+        if (Object.GetComponent<Canvas>() is not { } canvas) return;
+        Vector2 box = canvas.ReferenceResolution;
+        float w = World.Screen.Width, h = World.Screen.Height;
+        canvas.MatchWidthOrHeight = w * box.Y >= h * box.X ? 1f : 0f;
     }
 }
