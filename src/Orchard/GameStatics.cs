@@ -35,6 +35,9 @@ public static class GameStatics
         LCMoreGames.instance = null;
         MenuAdPage.instance = null;
         ExitPopUp.instance = null;
+        PlayServicesController.instance = null;
+        UpgradesInAppPage.instance = null;
+        LevelsInAppPage.instance = null;
         RatePage.instance = null;
         RatePage.ClearHandlers();
         SharePage.instance = null;
