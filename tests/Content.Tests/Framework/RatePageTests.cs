@@ -169,4 +169,43 @@ public sealed class RatePageTests
         run.Tap(later);
         Assert.False(RatePage.instance.Object.ActiveSelf);
     }
+
+    [Fact]
+    public void ALevelInBothListsOffersTheRatingUntilRatedThenTheShareAndNothingOffline()
+    {
+        using var run = new FrameworkRun();
+        run.World.Application.LinkOpener = new RecordingLinks();
+        run.World.Services.Set<IActivityBridge>(new FakeBridge());
+        run.World.Application.Network.Mode = Orchard.Engine.Net.NetworkMode.Online;
+        run.Ads.RatingPopInLevels = [4];
+        run.Ads.SharingPopInLevels = [4, 8];
+        run.Ads.RateCoins = 200;
+
+        run.Ads.RunActions(PageType.LC, 5, 0);
+        run.StepSeconds(1.5);
+        Assert.False(RatePage.instance!.Object.ActiveSelf || SharePage.instance!.Object.ActiveSelf);
+
+        run.Ads.RunActions(PageType.LC, 4, 0);
+        run.StepSeconds(0.9);
+        Assert.False(RatePage.instance.Object.ActiveSelf);
+        run.StepSeconds(0.6);
+        Assert.True(RatePage.instance.Object.ActiveSelf);
+        Assert.False(SharePage.instance!.Object.ActiveSelf);
+        run.StepSeconds(0.5);
+        run.Tap(run.Find<UiButton>("RatePage/PopUp/Star5"));
+        run.Tap(run.Find<UiButton>("RatePage/PopUp/RateBtn"));
+        run.StepSeconds(2.1);
+        Assert.Equal(200, run.Balance);
+
+        run.Ads.RunActions(PageType.LC, 4, 0);
+        run.StepSeconds(1.5);
+        Assert.False(RatePage.instance.Object.ActiveSelf);
+        Assert.True(SharePage.instance.Object.ActiveSelf);
+        SharePage.instance.Close();
+
+        run.World.Application.Network.Mode = Orchard.Engine.Net.NetworkMode.Offline;
+        run.Ads.RunActions(PageType.LC, 8, 0);
+        run.StepSeconds(1.5);
+        Assert.False(SharePage.instance.Object.ActiveSelf);
+    }
 }
