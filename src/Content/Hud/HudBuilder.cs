@@ -277,6 +277,9 @@ public static class HudBuilder
         hud.menuTotalMoneyTxt = HudStyle.Label(p, "MenuMoney", "0", HudStyle.BodySize, UiAlignment.BottomCenter, new Vector2(160f, 40f), new Vector2(30f, 28f), HudStyle.Gold);
         UiButton bows = HudStyle.Button(p, "Bows", "Bows", HudStyle.Neutral, UiAlignment.BottomLeft, new Vector2(150f, 60f), new Vector2(30f, 22f));
         UiButton settings = HudStyle.Button(p, "SettingsButton", "Settings", HudStyle.Neutral, UiAlignment.BottomRight, new Vector2(150f, 60f), new Vector2(30f, 22f));
+        // The framework's offers beside the panel: one social page at a time, and the rate button.
+        EngagementPages.BuildSocialPanel(page, new Vector2(260f, 60f), UiAlignment.BottomLeft, new Vector2(24f, 24f));
+        EngagementPages.BuildRateButton(page, new Vector2(150f, 60f), UiAlignment.BottomRight, new Vector2(24f, 24f));
         return (play, bows, settings);
     }
 

@@ -1,4 +1,5 @@
 using Orchard.Engine;
+using Orchard.Engine.UI;
 using Orchard.Progress;
 
 namespace Orchard.Content.Pages;
@@ -26,11 +27,17 @@ public static class FrontEndScenes
     }
 
     /// <summary>
-    /// The start scene: the one-time full-screen switch on an object that lives for the whole run (its
-    /// delayed call outlasts this scene), and the hand-over to the loading screen.
+    /// The start scene: the framework's persistent objects, whose start-up opens the loading screen, the one-time
+    /// full-screen switch on an object that lives for the whole run (its delayed call outlasts this scene), and
+    /// the bare game's hand-over to the loading screen, which stands aside when the framework is there.
     /// </summary>
     private static void BuildStart(Scene scene, bool framework)
     {
+        // The title stands behind whatever the start-up shows first (the welcome page, the framework's wait).
+        SceneObject title = scene.CreateObject("StartCanvas");
+        title.AddComponent<UiRect>().Stretch();
+        title.AddComponent(new Canvas { SortOrder = -10, MinimumLayoutSize = Hud.HudStyle.MinimumLayout });
+        LoadingScreen.TitleBackdrop(title.Transform);
         if (framework)
         {
             FrameworkObjects.AddTo(scene);

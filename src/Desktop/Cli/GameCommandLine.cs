@@ -86,6 +86,8 @@ public sealed class GameCommandLine
         Recursive = true,
     };
 
+    private readonly Option<bool> _samples = new("--samples") { Description = "Open the services framework's sample pages (\"MenuSample\" and its chain) after the start scene instead of the game.", Recursive = true };
+
     private readonly Option<bool> _logConsole = new("--log-console") { Description = "Also write the log to the console.", Recursive = true };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Also log the detail of ordinary play (presses, shots, vehicles at stops) at the debug level.", Recursive = true };
 
@@ -105,7 +107,7 @@ public sealed class GameCommandLine
         _framework.AcceptOnlyFromAmong("on", "off");
         _dataDir.Validators.Add(ValidateDataDir);
         Root = new RootCommand("Orchard Archer: shoot the apples off people's heads, without hitting the people.");
-        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _configUrl, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _framework, _logConsole, _verbose, _sim])
+        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _configUrl, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _framework, _samples, _logConsole, _verbose, _sim])
             Root.Options.Add(o);
         Root.Validators.Add(Validate);
         // Without a width the help is laid out for an endless line; keep it to a terminal's.
@@ -163,6 +165,7 @@ public sealed class GameCommandLine
             Verbose = parse.GetValue(_verbose),
             Autoplay = parse.GetValue(_autoplay),
             Framework = parse.GetValue(_framework) != "off",
+            Samples = parse.GetValue(_samples),
             Sim = ReadKnobs(parse.GetValue(_sim)),
         };
     }
@@ -215,6 +218,7 @@ public sealed class GameCommandLine
         if (result.Tokens.Count == 0) return;
         string dir = result.Tokens[0].Value;
         if (string.IsNullOrWhiteSpace(dir)) result.AddError("--data-dir needs a folder name (it was empty or only spaces).");
+        else if (dir.StartsWith('-')) result.AddError($"--data-dir needs a folder name before the next option ('{dir}'); write ./{dir} for a folder named so.");
         else if (File.Exists(dir)) result.AddError($"--data-dir '{dir}' is a file, not a folder.");
     }
 

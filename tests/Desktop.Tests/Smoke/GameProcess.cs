@@ -13,7 +13,7 @@ internal static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Orchard.Desktop.dll");
 
-    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+    public static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
     /// <param name="args">The game's command line.</param>
     /// <param name="window">Give the game a display: the current one, or a virtual one from xvfb-run.</param>
@@ -51,6 +51,33 @@ internal static class GameProcess
         }
         p.WaitForExit();
         return new GameRun(p.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
+    }
+
+    /// <summary>
+    /// Runs a shell script on a virtual display of its own (xvfb-run, with xdotool at hand to click in the window),
+    /// whatever display the environment has.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">xvfb-run or xdotool is missing.</exception>
+    /// <exception cref="TimeoutException">The script ran longer than <paramref name="timeoutSeconds"/>.</exception>
+    public static void RunShell(string script, int timeoutSeconds)
+    {
+        string xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("This window test needs xvfb-run: install it with 'apt-get install xvfb' (CI does).");
+        if (FindOnPath("xdotool") == null) throw new InvalidOperationException("This window test needs xdotool: install it with 'apt-get install xdotool' (CI does).");
+        var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in (string[])["-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script]) start.ArgumentList.Add(a);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using Process p = Process.Start(start) ?? throw new InvalidOperationException($"{xvfb} did not start");
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The script did not finish within {timeoutSeconds} s");
+        }
+        p.WaitForExit();
+        output.GetAwaiter().GetResult();
+        error.GetAwaiter().GetResult();
     }
 
     /// <summary>

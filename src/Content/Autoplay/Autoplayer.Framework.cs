@@ -1,0 +1,88 @@
+using Orchard.Engine.UI;
+
+namespace Orchard.Content.Autoplay;
+
+public sealed partial class Autoplayer
+{
+    /// <summary>Frames a player looks at a full-screen page before reaching for its control.</summary>
+    private const int ReadFrames = 20;
+
+    private const string WelcomePageName = "WelcomeGiftPage";
+    private const string ClaimButtonName = "ClaimBtn";
+
+    /// <summary>The framework's rating and share pop-ups, which the autoplayer closes unanswered.</summary>
+    private static readonly string[] PopUpNames = ["RatePage", "SharePage"];
+
+    // Counted in the autoplayer's own frames: under the application pause the game's frame count stands still.
+    private int _pageFrames = -1;
+
+    /// <summary>
+    /// The framework's pages over the game: the welcome gift is claimed, a full-screen ad is closed as soon as its
+    /// close control shows (the autoplayer watches no videos). True while such a page is up, so the game is left
+    /// alone meanwhile.
+    /// </summary>
+    private bool HandleFrameworkPages()
+    {
+        if (ClaimWelcomeGift()) return true;
+        if (ClosePopUps()) return true;
+        OverlayPage? top = _world.Overlays.Topmost;
+        if (top == null)
+        {
+            _pageFrames = -1;
+            return false;
+        }
+        if (++_pageFrames < ReadFrames) return true;
+        UiButton? close = FindButton(top.Root, "Close");
+        if (close is { Interactable: true } && close.Object.ActiveInHierarchy)
+        {
+            Tap(close.GetComponent<UiRect>()!);
+            _pageFrames = -1;
+            _wait = 10;
+        }
+        return true;
+    }
+
+    /// <summary>The first run's welcome page: the gift is claimed, which lets the start-up go on to the menu.</summary>
+    private bool ClaimWelcomeGift()
+    {
+        if (_world.Find(WelcomePageName) is not { } page) return false;
+        if (++_pageFrames < ReadFrames) return true;
+        UiButton? claim = FindButton(page.GetComponent<UiRect>(), ClaimButtonName);
+        if (claim is { Interactable: true } && claim.Object.ActiveInHierarchy)
+        {
+            Tap(claim.GetComponent<UiRect>()!);
+            _pageFrames = -1;
+            _wait = 10;
+        }
+        return true;
+    }
+
+    /// <summary>A rating or share pop-up is closed with its close control, once that control has grown in.</summary>
+    private bool ClosePopUps()
+    {
+        foreach (string name in PopUpNames)
+        {
+            if (_world.Find(name) is not { ActiveInHierarchy: true } page) continue;
+            if (++_pageFrames < ReadFrames) return true;
+            UiButton? close = FindButton(page.GetComponent<UiRect>(), "CloseBtn");
+            if (close is { Interactable: true } && close.Object.ActiveInHierarchy && close.Transform.LocalScale.X > 0.99f)
+            {
+                Tap(close.GetComponent<UiRect>()!);
+                _pageFrames = -1;
+                _wait = 10;
+            }
+            return true;
+        }
+        return false;
+    }
+
+    private static UiButton? FindButton(UiRect? root, string name)
+    {
+        if (root == null) return null;
+        foreach (UiButton b in root.GetComponentsInChildren<UiButton>())
+        {
+            if (b.Object.Name == name) return b;
+        }
+        return null;
+    }
+}
