@@ -10,14 +10,14 @@ public class WindowFlowTests
 {
     /// <summary>
     /// The player's moves, at window positions of the 1280 × 720 layout scaled to the window, on the bare game (no
-    /// framework pages over the menu). Every wait is for a line of the game's log, so a slow virtual display only
-    /// makes the run longer.
+    /// framework pages over the menu). Every wait is for a line of the game's log (the bow coming back is a debug
+    /// line, hence --verbose), so a slow virtual display only makes the run longer.
     /// </summary>
     private const string Script = """
         set -u
         DOTNET=$1; DLL=$2; DATA=$3; W=$4; H=$5
         export HOME=$DATA/home; mkdir -p "$HOME"
-        "$DOTNET" "$DLL" --data-dir "$DATA" --framework off --windowed --size ${W}x${H} --exit-after 240 > "$DATA/out.txt" 2>&1 &
+        "$DOTNET" "$DLL" --data-dir "$DATA" --framework off --windowed --size ${W}x${H} --exit-after 240 --verbose > "$DATA/out.txt" 2>&1 &
         GAME=$!
         trap 'kill $GAME 2>/dev/null; wait $GAME 2>/dev/null' EXIT
         count() { cat "$DATA"/logs/* 2>/dev/null | grep -c -- "$1"; }
@@ -71,7 +71,7 @@ public class WindowFlowTests
             Assert.True(found >= 0, $"'{step}' does not follow in the log:\n{string.Join('\n', log.Skip(at))}");
             at = found + 1;
         }
-        Assert.Equal(5, log.Count(l => l.EndsWith("[Info] ++++ show", StringComparison.Ordinal)));
+        Assert.Equal(5, log.Count(l => l.EndsWith("[Debug] ++++ show", StringComparison.Ordinal)));
         Assert.DoesNotContain(log, l => l.Contains("[Error]", StringComparison.Ordinal));
         // The continue offer and the failed page, as the window drew them.
         string[] pictures = Directory.GetFiles(Path.Combine(data.Path, "home", "Pictures", "orchard-archer"), "*.png").Order().ToArray();
