@@ -35,5 +35,7 @@ public static class GameStatics
         LCMoreGames.instance = null;
         MenuAdPage.instance = null;
         ExitPopUp.instance = null;
+        PlayServicesController.instance = null;
+        Notifynow.Instance = null;
     }
 }
