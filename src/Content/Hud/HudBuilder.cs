@@ -2,6 +2,7 @@ using System.Numerics;
 using Orchard.Content.Models;
 using Orchard.Content.Pages;
 using Orchard.Engine;
+using Orchard.Framework;
 using Orchard.Engine.Animation;
 using Orchard.Engine.Audio;
 using Orchard.Engine.Shortcuts;
@@ -277,6 +278,11 @@ public static class HudBuilder
         hud.menuTotalMoneyTxt = HudStyle.Label(p, "MenuMoney", "0", HudStyle.BodySize, UiAlignment.BottomCenter, new Vector2(160f, 40f), new Vector2(30f, 28f), HudStyle.Gold);
         UiButton bows = HudStyle.Button(p, "Bows", "Bows", HudStyle.Neutral, UiAlignment.BottomLeft, new Vector2(150f, 60f), new Vector2(30f, 22f));
         UiButton settings = HudStyle.Button(p, "SettingsButton", "Settings", HudStyle.Neutral, UiAlignment.BottomRight, new Vector2(150f, 60f), new Vector2(30f, 22f));
+        // The game services' screens, under the panel.
+        HudStyle.Button(page, "Leaderboard", "Leaderboard", HudStyle.Neutral, UiAlignment.BottomCenter, new Vector2(240f, 60f), new Vector2(-130f, 36f))
+            .Object.AddComponent<ShowLBHandler>();
+        HudStyle.Button(page, "Achievements", "Achievements", HudStyle.Neutral, UiAlignment.BottomCenter, new Vector2(240f, 60f), new Vector2(130f, 36f))
+            .Object.AddComponent<ShowAchHandler>();
         return (play, bows, settings);
     }
 

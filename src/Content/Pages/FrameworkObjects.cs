@@ -15,5 +15,6 @@ public static class FrameworkObjects
         AdManager ad = framework.AddComponent<AdManager>();
         if (DeploymentSettings.Of(scene.World) is { } deployment) ConfigPages.Configure(ad, deployment);
         ConfigPages.AddTo(framework);
+        ServicesObjects.AddTo(framework, DeploymentSettings.Of(scene.World));
     }
 }

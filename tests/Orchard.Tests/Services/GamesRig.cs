@@ -23,7 +23,8 @@ internal sealed class GamesRig : IDisposable
         Knobs = new SimKnobs();
         SimulatedGameServices.DeclareKnobs(Knobs);
         foreach (string pair in knobs) Assert.True(Knobs.TrySet(pair, requireDeclared: false, out _));
-        Services = SimulatedGameServices.Install(World, Knobs, folder, clock, ids ?? Ids);
+        string[] catalogue = ids ?? Ids;
+        Services = SimulatedGameServices.Install(World, Knobs, folder, clock, () => catalogue);
         SceneObject holder = World.CreateObject("PlayServices");
         Controller = holder.AddComponent(new PlayServicesController
         {

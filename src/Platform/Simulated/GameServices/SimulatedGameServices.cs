@@ -27,11 +27,12 @@ public sealed class SimulatedGameServices : IGameServices
     private readonly SimKnobs _knobs;
     private readonly GameRandom _random;
     private readonly TimeProvider _clock;
+    private readonly Func<IReadOnlyList<string>> _catalogue;
     private bool _initialized, _active;
     private string _defaultLeaderboard = "";
     private SignInDialog? _dialog;
 
-    public SimulatedGameServices(World world, SimKnobs knobs, GamesRecord record, TimeProvider clock, IReadOnlyList<string>? achievements = null, ulong? seed = null)
+    public SimulatedGameServices(World world, SimKnobs knobs, GamesRecord record, TimeProvider clock, Func<IReadOnlyList<string>>? achievements = null, ulong? seed = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(knobs);
@@ -41,7 +42,7 @@ public sealed class SimulatedGameServices : IGameServices
         _knobs = knobs;
         Record = record;
         _clock = clock;
-        Achievements = achievements ?? [];
+        _catalogue = achievements ?? (static () => []);
         _random = new GameRandom((seed ?? world.Random.Seed) ^ 0x6A3E_5E27_1CE5_0002UL);
         DeclareKnobs(knobs);
     }
@@ -50,7 +51,7 @@ public sealed class SimulatedGameServices : IGameServices
     public GamesRecord Record { get; }
 
     /// <summary>The game's achievements as the service lists them (locked ones too), in order.</summary>
-    public IReadOnlyList<string> Achievements { get; }
+    public IReadOnlyList<string> Achievements => _catalogue();
 
     public bool IsAuthenticated { get; private set; }
 
@@ -67,7 +68,7 @@ public sealed class SimulatedGameServices : IGameServices
     }
 
     /// <summary>Makes the stand-in for <paramref name="world"/> with its record in <paramref name="dataFolder"/> and registers it as the world's <see cref="IGameServices"/>.</summary>
-    public static SimulatedGameServices Install(World world, SimKnobs knobs, string? dataFolder, TimeProvider clock, IReadOnlyList<string>? achievements = null)
+    public static SimulatedGameServices Install(World world, SimKnobs knobs, string? dataFolder, TimeProvider clock, Func<IReadOnlyList<string>>? achievements = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         var services = new SimulatedGameServices(world, knobs, GamesRecord.Open(dataFolder, world.Log), clock, achievements);
