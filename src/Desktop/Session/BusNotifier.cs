@@ -18,7 +18,7 @@ public sealed class BusNotifier(SessionBus bus, string applicationName) : IDeskt
         Task<uint> call;
         try
         {
-            call = bus.CallAsync(Service, ObjectPath, Service, "Notify", "susssasa{sv}i", w =>
+            call = bus.CallAsync(Service, ObjectPath, Service, "Notify", "susssasa{sv}i", (ref MessageWriter w) =>
             {
                 w.WriteString(applicationName);
                 w.WriteUInt32(0);

@@ -1,4 +1,5 @@
 using Orchard.Engine;
+using Tmds.DBus.Protocol;
 
 namespace Orchard.Desktop.Session;
 
@@ -54,7 +55,7 @@ public sealed class ScreenSaverInhibit : IDisposable
 
     private void Inhibit(SessionBus bus)
     {
-        Task<uint> call = bus.CallAsync(Service, ObjectPath, Service, "Inhibit", "ss", w =>
+        Task<uint> call = bus.CallAsync(Service, ObjectPath, Service, "Inhibit", "ss", (ref MessageWriter w) =>
         {
             w.WriteString(_application);
             w.WriteString("The game is being played");
@@ -85,7 +86,7 @@ public sealed class ScreenSaverInhibit : IDisposable
         Cookie = null;
         try
         {
-            Task<uint> call = bus.CallAsync(Service, ObjectPath, Service, "UnInhibit", "u", w => w.WriteUInt32(cookie));
+            Task<uint> call = bus.CallAsync(Service, ObjectPath, Service, "UnInhibit", "u", (ref MessageWriter w) => w.WriteUInt32(cookie));
             if (wait) call.Wait(TimeSpan.FromSeconds(1));
             _log.Info($"The screen saver may come again (cookie {cookie} released)");
         }

@@ -56,12 +56,22 @@ public sealed class SessionBus : IDisposable
     }
 
     /// <summary>Calls a method whose reply is one unsigned number (or nothing, read as 0).</summary>
-    internal Task<uint> CallAsync(string destination, string path, string iface, string member, string? signature, Action<MessageWriter> body)
+    internal Task<uint> CallAsync(string destination, string path, string iface, string member, string? signature, BodyWriter body)
     {
-        using MessageWriter writer = Connection.GetMessageWriter();
-        writer.WriteMethodCallHeader(destination, path, iface, member, signature);
-        body(writer);
-        return Connection.CallMethodAsync(writer.CreateMessage(), static (Message m, object? _) =>
+        MessageBuffer message;
+        // The writer is done with before the message is sent.
+        MessageWriter writer = Connection.GetMessageWriter();
+        try
+        {
+            writer.WriteMethodCallHeader(destination, path, iface, member, signature);
+            body(ref writer);
+            message = writer.CreateMessage();
+        }
+        finally
+        {
+            writer.Dispose();
+        }
+        return Connection.CallMethodAsync(message, static (Message m, object? _) =>
         {
             Reader reader = m.GetBodyReader();
             return m.Signature.Length > 0 && m.Signature[0] == (byte)'u' ? reader.ReadUInt32() : 0u;
@@ -69,4 +79,7 @@ public sealed class SessionBus : IDisposable
     }
 
     public void Dispose() => Connection.Dispose();
+
+    /// <summary>Writes a call's arguments; by reference, since the writer is a value whose copies would lose their place.</summary>
+    internal delegate void BodyWriter(ref MessageWriter writer);
 }
