@@ -70,6 +70,7 @@ public sealed class DesktopRemindersTests : IDisposable
     [InlineData("not json")]
     [InlineData("[{\"id\": 1}]")]
     [InlineData("{\"id\": 1}")]
+    [InlineData("[{\"id\": \"7\", \"title\": \"t\", \"message\": \"m\", \"scheduledAt\": \"2026-12-24T10:00:00Z\", \"due\": \"2026-12-24T12:00:00Z\", \"state\": \"pending\"}]")]
     public void A_damaged_spool_is_reported_and_read_as_empty(string text)
     {
         string path = Path.Combine(_folder, ReminderSpool.FileName);

@@ -221,14 +221,17 @@ public sealed class PlayServicesTests : IDisposable
         Assert.Equal([("Your best score", "1,234")], board.Rows);
     }
 
-    [Fact]
-    public void A_damaged_record_is_read_as_empty()
+    [Theory]
+    [InlineData("{\"bestScores\": [", false)]
+    [InlineData("{\"signedInBefore\": true, \"bestScores\": {\"board_best\": \"lots\"}, \"achievements\": {\"ach_a\": 5}}", true)]
+    public void A_damaged_record_or_entry_is_left_out_and_the_game_goes_on(string text, bool signedInBefore)
     {
-        File.WriteAllText(Path.Combine(_folder, GamesRecord.FileName), "{\"bestScores\": [");
+        File.WriteAllText(Path.Combine(_folder, GamesRecord.FileName), text);
         using GamesRig rig = Process();
         Assert.Empty(rig.Services.Record.BestScores);
-        Assert.False(rig.Services.Record.SignedInBefore);
-        Assert.Contains(rig.Host.LogLines, l => l.Message.Contains("cannot be read", StringComparison.Ordinal));
+        Assert.Empty(rig.Services.Record.Unlocked);
+        Assert.Equal(signedInBefore, rig.Services.Record.SignedInBefore);
+        Assert.Equal(!signedInBefore, rig.Host.LogLines.Any(l => l.Message.Contains("cannot be read", StringComparison.Ordinal)));
         rig.SignInNow();
         Assert.True(GamesRecord.Open(_folder, rig.World.Log).SignedInBefore);
     }

@@ -61,7 +61,7 @@ public sealed class GamesRecord
             if (root.TryGetProperty("bestScores", out JsonElement scores) && scores.ValueKind == JsonValueKind.Object)
             {
                 foreach (JsonProperty p in scores.EnumerateObject())
-                    if (p.Value.TryGetInt64(out long v)) best[p.Name] = v;
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt64(out long v)) best[p.Name] = v;
             }
             if (root.TryGetProperty("achievements", out JsonElement ach) && ach.ValueKind == JsonValueKind.Object)
             {

@@ -45,7 +45,7 @@ public static class ReminderSpool
             foreach (JsonElement e in doc.RootElement.EnumerateArray())
             {
                 if (e.ValueKind != JsonValueKind.Object
-                    || !e.TryGetProperty("id", out JsonElement id) || !id.TryGetInt32(out int idValue)
+                    || !e.TryGetProperty("id", out JsonElement id) || id.ValueKind != JsonValueKind.Number || !id.TryGetInt32(out int idValue)
                     || !TryText(e, "title", out string title) || !TryText(e, "message", out string message)
                     || !TryTime(e, "scheduledAt", out DateTimeOffset scheduled) || !TryTime(e, "due", out DateTimeOffset due)
                     || !TryText(e, "state", out string stateText) || !Enum.TryParse(stateText, ignoreCase: true, out ReminderState state)
