@@ -92,7 +92,7 @@ public static class ServicesCommands
         return ExitCodes.Success;
     }
 
-    /// <summary>Signs in without the dialog for the screens, then shows the chosen page whenever none is up.</summary>
+    /// <summary>Signs in for the screens, then shows the chosen page whenever none is up.</summary>
     private sealed class PageLoop(World world, string view, bool fullScreen) : IWorldSystem
     {
         private bool _started;
@@ -102,7 +102,8 @@ public static class ServicesCommands
         {
             if (fullScreen) world.Screen.FullScreen = true;
             SimulatedGameServices? games = world.Services.Get<SimulatedGameServices>();
-            if (games == null || world.Overlays.Pages.Count > 0 || _signingIn) return;
+            // After the game's first scenes have opened: the page pauses the game, and a load would wait under it.
+            if (games == null || world.Overlays.Pages.Count > 0 || _signingIn || world.Scenes.IsLoading || world.Scenes.ActiveScene.Name != "InGame") return;
             if (!_started)
             {
                 _started = true;
@@ -117,9 +118,9 @@ public static class ServicesCommands
             }
             if (!games.IsAuthenticated)
             {
-                // The preview signs in through the dialog too: tap "Sign in" to see the screen.
+                // Silently for a player who signed in on this data folder before, else through the dialog.
                 _signingIn = true;
-                games.Authenticate(interactive: true, _ => _signingIn = false);
+                games.Authenticate(interactive: !games.Record.SignedInBefore, _ => _signingIn = false);
                 return;
             }
             if (view == "leaderboard") games.ShowLeaderboardScreen();

@@ -28,7 +28,17 @@ internal static class GamesLook
         heading = Text(band.Transform, "Heading", title, 36f, UiAlignment.MiddleLeft, Color.White);
         heading.Bold = true;
         heading.Rect!.Stretch(left: 36f, right: 36f);
+        // Squares the band's lower corners where it meets the card.
+        UiImage foot = UiFactory.CreateImage(card.Transform, "BandFoot", Band);
+        foot.RaycastTarget = false;
         return card;
+    }
+
+    /// <summary>Places the band (and its square foot) across the top of a card <paramref name="width"/> wide.</summary>
+    public static void PlaceBand(UiImage card, UiImage band, float width)
+    {
+        band.Rect!.AnchorTo(UiAlignment.TopCenter, new Vector2(width, 100f));
+        card.Transform.Find("BandFoot")?.Object.GetComponent<UiRect>()?.AnchorTo(UiAlignment.TopCenter, new Vector2(width, 30f), new Vector2(0f, 70f));
     }
 
     public static UiText Text(Transform parent, string name, string text, float size, UiAlignment alignment, Color color)
@@ -90,7 +100,7 @@ public sealed class SignInDialog : OverlayPage
         bool tall = IsPortrait;
         Vector2 card = tall ? new Vector2(640f, 620f) : new Vector2(760f, 440f);
         _card!.Rect!.Centre(card);
-        _band!.Rect!.AnchorTo(UiAlignment.TopCenter, new Vector2(card.X, 100f));
+        GamesLook.PlaceBand(_card, _band!, card.X);
         _body!.Rect!.AnchorTo(UiAlignment.TopCenter, new Vector2(card.X - 72f, tall ? 200f : 120f), new Vector2(0f, 130f));
         _account!.Rect!.AnchorTo(UiAlignment.TopCenter, new Vector2(card.X - 72f, 40f), new Vector2(0f, tall ? 340f : 250f));
         if (tall)
@@ -182,14 +192,34 @@ public sealed class GamesPanel : OverlayPage
     protected override void Layout()
     {
         bool tall = IsPortrait;
-        Vector2 card = tall ? new Vector2(660f, 1040f) : new Vector2(960f, 640f);
-        _card!.Rect!.Centre(card);
-        _band!.Rect!.AnchorTo(UiAlignment.TopCenter, new Vector2(card.X, 100f));
-        float rowsHeight = card.Y - 100f - 150f;
-        _list!.AnchorTo(UiAlignment.TopCenter, new Vector2(card.X - 60f, rowsHeight), new Vector2(0f, 124f));
-        float step = _rows.Count == 0 ? 0 : Math.Min(70f, rowsHeight / _rows.Count);
+        // A portrait row puts its value under its name; the card is as tall as its rows need.
+        float rowStep = tall ? 104f : 70f;
+        float width = tall ? 660f : 960f;
+        float height = Math.Clamp(100f + 24f + (_rows.Count * rowStep) + 140f, 380f, tall ? 1180f : 660f);
+        _card!.Rect!.Centre(new Vector2(width, height));
+        GamesLook.PlaceBand(_card, _band!, width);
+        float rowsHeight = height - 100f - 24f - 140f;
+        _list!.AnchorTo(UiAlignment.TopCenter, new Vector2(width - 60f, rowsHeight), new Vector2(0f, 124f));
+        float step = _rows.Count == 0 ? 0 : Math.Min(rowStep, rowsHeight / _rows.Count);
         for (int i = 0; i < _rowLooks.Count; i++)
-            _rowLooks[i].Rect!.AnchorTo(UiAlignment.TopCenter, new Vector2(card.X - 60f, step - 8f), new Vector2(0f, i * step));
+        {
+            UiImage row = _rowLooks[i];
+            row.Rect!.AnchorTo(UiAlignment.TopCenter, new Vector2(width - 60f, step - 8f), new Vector2(0f, i * step));
+            UiText name = row.Transform.Find("Name")!.Object.GetComponent<UiText>()!;
+            UiText value = row.Transform.Find("Value")!.Object.GetComponent<UiText>()!;
+            if (tall)
+            {
+                name.Rect!.Stretch(left: 20f, right: 20f, bottom: (step - 8f) / 2f);
+                value.Rect!.Stretch(left: 20f, right: 20f, top: (step - 8f) / 2f);
+                value.Alignment = UiAlignment.MiddleLeft;
+            }
+            else
+            {
+                name.Rect!.Stretch(left: 20f, right: 20f);
+                value.Rect!.Stretch(left: 20f, right: 20f);
+                value.Alignment = UiAlignment.MiddleRight;
+            }
+        }
         _close!.GetComponent<UiRect>()!.AnchorTo(UiAlignment.BottomCenter, new Vector2(280f, 80f), new Vector2(0f, 30f));
     }
 }
