@@ -54,7 +54,7 @@ public sealed class DesktopRemindersTests : IDisposable
         }
         using (host)
         {
-            Assert.True(host.StepUntil(() => host.LogLines.Any(l => l.Message == line), 5), "missing: " + line);
+            Assert.True(Until(host, () => host.LogLines.Any(l => l.Message == line), 10), "missing: " + line);
             Assert.Equal([state, ReminderState.Pending], reminders.Entries.Select(e => e.State));
             Assert.Equal(closedMeanwhile || fake == null ? 0 : 1, fake?.Shown.Count ?? 0);
             if (fake is { Shown.Count: 1 }) Assert.Equal(("Orchard Archer", " Come back"), fake.Shown[0]);
@@ -64,6 +64,19 @@ public sealed class DesktopRemindersTests : IDisposable
             Assert.Equal(1, host.LogLines.Count(l => l.Message == line));
         }
         Assert.Equal([state, ReminderState.Pending], ReminderSpool.Read(Path.Combine(_folder, ReminderSpool.FileName), out _).Select(e => e.State));
+    }
+
+    /// <summary>Steps the game until <paramref name="condition"/> holds, waiting on the wall clock for answers from other threads.</summary>
+    private static bool Until(HeadlessHost host, Func<bool> condition, double seconds)
+    {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (wall.Elapsed.TotalSeconds > seconds) return false;
+            host.Step();
+            Thread.Sleep(2);
+        }
+        return true;
     }
 
     [Theory]
