@@ -37,5 +37,10 @@ public static class GameStatics
         ExitPopUp.instance = null;
         PlayServicesController.instance = null;
         Notifynow.Instance = null;
+        UpgradesInAppPage.instance = null;
+        LevelsInAppPage.instance = null;
+        RatePage.instance = null;
+        SharePage.instance = null;
+        SocialBtnsController.instance = null;
     }
 }
