@@ -1,3 +1,4 @@
+using Orchard.Engine;
 using Orchard.Engine.Storage;
 using Orchard.Framework;
 using Orchard.Platform.Simulated.GameServices;
@@ -182,6 +183,24 @@ public sealed class PlayServicesTests : IDisposable
         }
         using GamesRig later = Process();
         Assert.Equal(40, later.Services.Record.BestScores[GamesRig.Board]);
+    }
+
+    [Fact]
+    public void The_level_complete_report_submits_only_scores_above_0_and_unlocks_the_level_s_achievement()
+    {
+        using GamesRig rig = Process(levels: [6, 11]);
+        SceneObject holder = rig.World.CreateObject("AdManager");
+        holder.SetActive(false);
+        AdManager.instance = holder.AddComponent<AdManager>();
+        rig.SignInNow();
+        AdManager.instance.RunActions(PageType.LC, 6, 0);
+        rig.Host.StepFrames(3);
+        Assert.Empty(rig.Services.Record.BestScores);
+        Assert.Equal(["ach_a"], rig.Services.Record.Unlocked.Keys);
+        AdManager.instance.RunActions(PageType.LC, 7, 35);
+        rig.Host.StepFrames(3);
+        Assert.Equal(35, rig.Services.Record.BestScores[GamesRig.Board]);
+        Assert.Single(rig.Services.Record.Unlocked);
     }
 
     [Theory]
