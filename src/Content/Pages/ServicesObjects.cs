@@ -7,11 +7,12 @@ namespace Orchard.Content.Pages;
 public static class ServicesObjects
 {
     /// <summary>
-    /// The level numbers the level-complete page reports (the won level + 1) that unlock achievement slots 0, 1, 2 …:
-    /// winning levels 5, 10, 20, 30 and 44 (the deployment's achievements are named after them): five levels in, the
-    /// still targets behind, into the traffic, into the mixed levels, and the whole campaign.
+    /// The level numbers the level-complete page reports (the saved level, the won one + 1) that unlock achievement
+    /// slots 0, 1, 2 …: reaching levels 5, 10, 20 and 30 (winning 4, 9, 19 and 29) and finishing the campaign
+    /// (winning 44), as the deployment's achievements are named. Wins that end a gift cycle (every fifth win) leave
+    /// their page through the gift and send no report, so a multiple of 5 + 1 would seldom come.
     /// </summary>
-    public static readonly int[] AchievementLevels = [6, 11, 21, 31, 45];
+    public static readonly int[] AchievementLevels = [5, 10, 20, 30, 45];
 
     /// <summary>Adds both to <paramref name="root"/>; without deployment settings they have no identifiers and no texts.</summary>
     public static void AddTo(SceneObject root, DeploymentSettings? deployment)

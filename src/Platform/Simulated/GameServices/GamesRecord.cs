@@ -122,7 +122,7 @@ public sealed class GamesRecord
                 foreach (var (k, v) in _best) json.WriteNumber(k, v);
                 json.WriteEndObject();
                 json.WriteStartObject("achievements");
-                foreach (var (k, v) in _unlocked) json.WriteString(k, v.ToString("O", CultureInfo.InvariantCulture));
+                foreach (var (k, v) in _unlocked) json.WriteString(k, v.UtcDateTime.ToString("O", CultureInfo.InvariantCulture));
                 json.WriteEndObject();
                 json.WriteEndObject();
                 json.Flush();

@@ -77,8 +77,8 @@ public static class ReminderSpool
                 json.WriteNumber("id", r.Id);
                 json.WriteString("title", r.Title);
                 json.WriteString("message", r.Message);
-                json.WriteString("scheduledAt", r.ScheduledAt.ToString("O", CultureInfo.InvariantCulture));
-                json.WriteString("due", r.Due.ToString("O", CultureInfo.InvariantCulture));
+                json.WriteString("scheduledAt", r.ScheduledAt.UtcDateTime.ToString("O", CultureInfo.InvariantCulture));
+                json.WriteString("due", r.Due.UtcDateTime.ToString("O", CultureInfo.InvariantCulture));
                 json.WriteString("state", r.State.ToString().ToLowerInvariant());
                 json.WriteEndObject();
             }
