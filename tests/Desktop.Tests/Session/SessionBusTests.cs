@@ -52,7 +52,7 @@ public sealed class SessionBusTests
         try
         {
             var clock = new ManualClock(new DateTimeOffset(2026, 12, 24, 10, 0, 0, TimeSpan.Zero));
-            using var host = new HeadlessHost(1);
+            using var host = new HeadlessHost(1, makeCurrent: false);
             DesktopReminders reminders = DesktopReminders.Install(host.World, folder, clock, new BusNotifier(session, "Orchard Archer"));
             reminders.Schedule(new LocalNotification(5, TimeSpan.FromHours(2), "Orchard Archer", " One more level?", "Ticker", true, true, true, "small", (0f, 0.5f, 0f, 1f), "app_icon"));
             host.StepSeconds(1.5);
@@ -75,7 +75,7 @@ public sealed class SessionBusTests
         var desktop = new FakeDesktop(ScreenSaverInhibit.ObjectPath);
         using var service = await bus.ServeAsync(ScreenSaverInhibit.Service, desktop);
         using SessionBus session = Connect(bus);
-        using var host = new HeadlessHost(1);
+        using var host = new HeadlessHost(1, makeCurrent: false);
         var inhibit = new ScreenSaverInhibit(session, "", "Orchard Archer", host.World.Log, host.World.MainThread);
 
         inhibit.Follow(true);
@@ -98,7 +98,7 @@ public sealed class SessionBusTests
     {
         using var bus = new PrivateBus();
         using SessionBus session = Connect(bus);
-        using var host = new HeadlessHost(1);
+        using var host = new HeadlessHost(1, makeCurrent: false);
         var inhibit = new ScreenSaverInhibit(session, "", "Orchard Archer", host.World.Log, host.World.MainThread);
         inhibit.Follow(true);
         Assert.True(Until(host, () => host.LogLines.Any(l => l.Message.StartsWith("The screen saver is not held off: ", StringComparison.Ordinal)), 10));
@@ -112,7 +112,7 @@ public sealed class SessionBusTests
     {
         Assert.Null(SessionBus.TryConnect(address, out string problem));
         Assert.Contains(reason, problem, StringComparison.Ordinal);
-        using var host = new HeadlessHost(1);
+        using var host = new HeadlessHost(1, makeCurrent: false);
         var inhibit = new ScreenSaverInhibit(null, problem, "Orchard Archer", host.World.Log, host.World.MainThread);
         inhibit.Follow(true);
         inhibit.Follow(false);
