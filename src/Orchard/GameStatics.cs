@@ -36,6 +36,7 @@ public static class GameStatics
         MenuAdPage.instance = null;
         ExitPopUp.instance = null;
         PlayServicesController.instance = null;
+        Notifynow.Instance = null;
         UpgradesInAppPage.instance = null;
         LevelsInAppPage.instance = null;
         RatePage.instance = null;

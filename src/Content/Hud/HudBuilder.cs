@@ -2,6 +2,7 @@ using System.Numerics;
 using Orchard.Content.Models;
 using Orchard.Content.Pages;
 using Orchard.Engine;
+using Orchard.Framework;
 using Orchard.Engine.Animation;
 using Orchard.Engine.Audio;
 using Orchard.Engine.Shortcuts;
@@ -280,6 +281,11 @@ public static class HudBuilder
         // The framework's offers beside the panel: one social page at a time, and the rate button.
         EngagementPages.BuildSocialPanel(page, new Vector2(260f, 60f), UiAlignment.BottomLeft, new Vector2(24f, 24f));
         EngagementPages.BuildRateButton(page, new Vector2(150f, 60f), UiAlignment.BottomRight, new Vector2(24f, 24f));
+        // The game services' screens, under the panel.
+        HudStyle.Button(page, "Leaderboard", "Leaderboard", HudStyle.Neutral, UiAlignment.BottomCenter, new Vector2(240f, 60f), new Vector2(-130f, 36f))
+            .Object.AddComponent<ShowLBHandler>();
+        HudStyle.Button(page, "Achievements", "Achievements", HudStyle.Neutral, UiAlignment.BottomCenter, new Vector2(240f, 60f), new Vector2(130f, 36f))
+            .Object.AddComponent<ShowAchHandler>();
         return (play, bows, settings);
     }
 
