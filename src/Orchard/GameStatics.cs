@@ -32,6 +32,9 @@ public static class GameStatics
         WelcomeGiftPage.instance = null;
         WebViewController.instance = null;
         InAppController.instance = null;
+        InAppController.ResetEvents();
+        LevelsInAppPage.instance = null;
+        UpgradesInAppPage.instance = null;
         LCMoreGames.instance = null;
         MenuAdPage.instance = null;
         ExitPopUp.instance = null;
