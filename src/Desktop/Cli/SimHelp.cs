@@ -13,6 +13,7 @@ public static class SimHelp
     {
         var knobs = new SimKnobs();
         SimulatedAdNetworks.DeclareKnobs(knobs);
+        SimulatedStore.DeclareKnobs(knobs);
         return knobs;
     }
 
