@@ -31,6 +31,7 @@ public sealed class SimulatedStore : IPurchaseStore, IStoreController, IStoreExt
     private bool _initialized;
     private StoreProduct? _inFlight;
     private long _nextTransaction;
+    private bool _killed;
     private readonly GameRandom _random;
 
     public SimulatedStore(World world, SimKnobs knobs, string? ledgerPath)
@@ -257,13 +258,16 @@ public sealed class SimulatedStore : IPurchaseStore, IStoreController, IStoreExt
 
     private void Complete(StoreProduct product, string id)
     {
+        if (_killed) return;
         StoreLedger.Entry? entry = Ledger.Entries.FirstOrDefault(e => e.Id == id);
         if (entry is not { State: StoreLedger.Purchased }) return;
         if (_knobs.GetBool(KillKnob, false))
         {
             // The game dies here: the grant is saved, the completion never reaches the store.
             Log("the game is killed before completing " + product.Id + " (" + id + ")");
+            // Once: the next launch (a restart with the same knobs) lives.
             _knobs.Set(KillKnob, "false");
+            _killed = true;
             Killed?.Invoke();
             _world.Application.Quit();
             return;
