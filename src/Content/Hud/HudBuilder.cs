@@ -277,6 +277,9 @@ public static class HudBuilder
         hud.menuTotalMoneyTxt = HudStyle.Label(p, "MenuMoney", "0", HudStyle.BodySize, UiAlignment.BottomCenter, new Vector2(160f, 40f), new Vector2(30f, 28f), HudStyle.Gold);
         UiButton bows = HudStyle.Button(p, "Bows", "Bows", HudStyle.Neutral, UiAlignment.BottomLeft, new Vector2(150f, 60f), new Vector2(30f, 22f));
         UiButton settings = HudStyle.Button(p, "SettingsButton", "Settings", HudStyle.Neutral, UiAlignment.BottomRight, new Vector2(150f, 60f), new Vector2(30f, 22f));
+        // Remove ads: the first one-time product; its label shows the saved price beside the name.
+        UiButton noAds = HudStyle.Button(p, "RemoveAds", "No Ads", HudStyle.Neutral, UiAlignment.TopRight, new Vector2(130f, 50f), new Vector2(16f, 16f));
+        noAds.Object.AddComponent(new Orchard.Framework.BuyItem { Index = 0, inAppCategory = Orchard.Framework.InAppCategory.NonConsumable, ShowPrice = false });
         return (play, bows, settings);
     }
 

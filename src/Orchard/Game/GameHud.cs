@@ -168,6 +168,7 @@ public class GameHud : Behaviour
     {
         MenuPage.SetActive(false);
         upgradePage?.SetActive(true);
+        AdManager.instance?.RunActions(PageType.Upgrade, 1, 0);
     }
 
     public void ShowSettings() => settingsPage?.SetActive(true);
