@@ -23,6 +23,7 @@ public static class GameStatics
         BowSelection._instance = null;
         Loading.instance = null;
         Loading.nextlevel = "";
+        PlayedLevel.Chosen = 0;
         AdManager.instance = null;
         AdController.instance = null;
         FirebaseManager.instance = null;

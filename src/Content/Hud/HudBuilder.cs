@@ -104,6 +104,9 @@ public static class HudBuilder
         // The store and settings open over the menu, so they come after it.
         BowStorePage store = BowStorePage.Build(root, bowUnlocked);
         store.AttachTo(hud);
+        LevelSelection picker = LevelPickerPage.Build(root);
+        hud.levelSelectionPage = picker.Object;
+        hud.levelsButton!.OnClick += hud.ShowLevelSelection;
         SettingsPage settingsPage = SettingsPage.Build(root);
         settingsPage.AttachTo(hud, settings);
         pauseSettings.OnClick += hud.ShowSettings;
@@ -279,7 +282,9 @@ public static class HudBuilder
         UiButton settings = HudStyle.Button(p, "SettingsButton", "Settings", HudStyle.Neutral, UiAlignment.BottomRight, new Vector2(150f, 60f), new Vector2(30f, 22f));
         // Remove ads: the first one-time product; its label shows the saved price beside the name.
         UiButton noAds = HudStyle.Button(p, "RemoveAds", "No Ads", HudStyle.Neutral, UiAlignment.TopRight, new Vector2(130f, 50f), new Vector2(16f, 16f));
-        noAds.Object.AddComponent(new Orchard.Framework.BuyItem { Index = 0, inAppCategory = Orchard.Framework.InAppCategory.NonConsumable, ShowPrice = false });
+        noAds.Object.AddComponent(new Orchard.Framework.BuyItem { Index = PurchasePages.NoAdsIndex, inAppCategory = Orchard.Framework.InAppCategory.NonConsumable, ShowPrice = false });
+        UiButton levels = HudStyle.Button(p, "Levels", "Levels", HudStyle.Neutral, UiAlignment.TopLeft, new Vector2(130f, 50f), new Vector2(16f, 16f));
+        hud.levelsButton = levels;
         return (play, bows, settings);
     }
 

@@ -19,6 +19,9 @@ public static class PurchasePages
     /// <summary>The coin pack the bow store sells.</summary>
     public const int StoreCoinPack = 0;
 
+    /// <summary>Positions in the one-time products.</summary>
+    public const int NoAdsIndex = 0, AllBowsIndex = 1, AllBowsDiscountIndex = 2, AllLevelsIndex = 3, AllLevelsDiscountIndex = 4;
+
     /// <summary>Adds the controller and the pages under <paramref name="root"/>.</summary>
     public static InAppController AddTo(SceneObject root, DeploymentSettings? deployment)
     {
@@ -38,10 +41,10 @@ public static class PurchasePages
     {
         ProductIdentifiers p = deployment.Products;
         store.NonConsumableProducts = p.NonConsumables;
-        store.UnlockAllUpgradesIndex = 1;
-        store.UpgradesDiscountIndex = 2;
-        store.UnlockAllLevelsIndex = 3;
-        store.LevelsDiscountIndex = 4;
+        store.UnlockAllUpgradesIndex = AllBowsIndex;
+        store.UpgradesDiscountIndex = AllBowsDiscountIndex;
+        store.UnlockAllLevelsIndex = AllLevelsIndex;
+        store.LevelsDiscountIndex = AllLevelsDiscountIndex;
         store.ConsumableProducts = [.. p.CoinPacks];
         store.ConsumableCoins = [.. p.CoinPackCoins];
         store.AllBowsCount = BowStorePage.BowCount;
