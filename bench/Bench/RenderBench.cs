@@ -145,6 +145,8 @@ public static class RenderBench
             _world.Screen.Width = Width;
             _world.Screen.Height = Height;
             _world.Ui.TextMeasure = fonts;
+            // High quality, so both loops draw anti-aliased as the bare one does.
+            _world.CreateObject("PictureEffects").AddComponent<PictureEffects>();
             SceneObject cam = _world.CreateObject("Camera");
             cam.Tag = Camera.MainCameraTag;
             cam.Transform.Position = new Vector3(0f, 9f, -12f);

@@ -99,6 +99,9 @@ public sealed class SceneManager
 
     internal bool HasWork => _queue.Count > 0;
 
+    /// <summary>A scene is being loaded (queued, building in the background, or waiting for its activation).</summary>
+    public bool IsLoading => _queue.Count > 0;
+
     /// <summary>
     /// Frame step 2. A synchronous load forces every operation queued before it to finish (even one held
     /// at 0.9), then completes. Otherwise the head operation builds one chunk, and activates when allowed.

@@ -142,6 +142,7 @@ public sealed class BowStorePage
 
         (SceneObject popUp, SceneObject[] unlocked, UiButton ok) = UnlockPopUp(page.Transform);
 
+        page.AddComponent(new BowPicturesOnOpen { bows = Enumerable.Range(1, BowCount).ToArray() });
         page.AddComponent<AudioSource>();
         BowSelection store = page.AddComponent(new BowSelection
         {
@@ -211,7 +212,7 @@ public sealed class BowStorePage
         Transform c = card.Transform;
         bool gift = bow > LastStoreBow;
         PageStyle.Label(c, "Name", "BOW " + bow, new Vector2(116f, 26f), new Vector2(0f, 54f), 20f, bold: true);
-        PageStyle.Icon(c, "Picture", BowIcons.For(bow), new Vector2(104f, 104f), new Vector2(0f, 1f));
+        PageStyle.Icon(c, "Picture", BowIcons.Blank(bow), new Vector2(104f, 104f), new Vector2(0f, 1f));
         // A gift bow has no price: its lock says where it comes from.
         UiText? price = gift ? null : PageStyle.Label(c, "Price", "", new Vector2(90f, 26f), new Vector2(6f, -53f), 20f, bold: true, color: PageStyle.Gold);
 
@@ -251,7 +252,7 @@ public sealed class BowStorePage
         var unlocked = new SceneObject[BowCount];
         for (int i = 0; i < BowCount; i++)
         {
-            unlocked[i] = PageStyle.Icon(p, "UnlockedBow" + (i + 1), BowIcons.For(i + 1), new Vector2(200f, 200f), new Vector2(0f, 10f)).Object;
+            unlocked[i] = PageStyle.Icon(p, "UnlockedBow" + (i + 1), BowIcons.Blank(i + 1), new Vector2(200f, 200f), new Vector2(0f, 10f)).Object;
             unlocked[i].SetActive(false);
         }
         UiButton ok = PageStyle.Button(p, "Ok", PageStyle.Green, "GREAT!", new Vector2(200f, 70f), new Vector2(0f, -145f));

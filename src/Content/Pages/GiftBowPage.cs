@@ -53,7 +53,7 @@ public sealed class GiftBowPage
         for (int i = 0; i < pictures.Length; i++)
         {
             int bow = BowOfPicture(i);
-            pictures[i] = PageStyle.Icon(p, "GiftBow" + bow, BowIcons.For(bow), new Vector2(240f, 240f), new Vector2(0f, 10f)).Object;
+            pictures[i] = PageStyle.Icon(p, "GiftBow" + bow, BowIcons.Blank(bow), new Vector2(240f, 240f), new Vector2(0f, 10f)).Object;
             pictures[i].SetActive(false);
         }
 
@@ -63,6 +63,7 @@ public sealed class GiftBowPage
         PageStyle.Label(claim.Transform, "Label", "CLAIM", new Vector2(180f, 50f), new Vector2(30f, 0f), 36f, bold: true);
         UiButton decline = PageStyle.Button(p, "NoThanks", PageStyle.Grey, "NO, THANKS", new Vector2(200f, 48f), new Vector2(0f, -240f), 22f);
 
+        page.AddComponent(new BowPicturesOnOpen { bows = Enumerable.Range(0, pictures.Length).Select(BowOfPicture).ToArray() });
         GiftPage gift = page.AddComponent(new GiftPage { giftBows = pictures });
         claim.OnClick += gift.ClaimGift;
         decline.OnClick += gift.LooseGift;

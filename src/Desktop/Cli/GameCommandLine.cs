@@ -63,7 +63,7 @@ public sealed class GameCommandLine
 
     private readonly Option<double?> _screenshotAt = new("--screenshot-at")
     {
-        Description = "When to take the --screenshot, in seconds after the first frame (default 1).",
+        Description = "When to take the --screenshot, in seconds after the first frame (default 1); held back while a scene loads.",
         HelpName = "SECONDS",
         CustomParser = ParseSeconds,
     };

@@ -134,7 +134,8 @@ internal sealed partial class GameWindow : IDisposable
                 _scene!.Render(_world, _frame);
                 _world.RunDrawPass();
                 _ui!.Draw(_world, _frame);
-                if (!screenshotDone && sinceFirst >= _options.ScreenshotAt)
+                // A picture of the game, not of a loading bar: a load under way holds the screenshot back.
+                if (!screenshotDone && sinceFirst >= _options.ScreenshotAt && !_world.Scenes.IsLoading)
                 {
                     screenshotDone = true;
                     SaveScreenshot(_options.ScreenshotPath!);
@@ -164,7 +165,9 @@ internal sealed partial class GameWindow : IDisposable
             }
             _frame++;
 
-            if (_options.ExitAfter is { } limit && sinceFirst >= limit)
+            // A screenshot held back by a load keeps the game open a little longer, so it is still taken.
+            bool shotWaits = !screenshotDone && _world.Scenes.IsLoading;
+            if (_options.ExitAfter is { } limit && sinceFirst >= limit && !(shotWaits && sinceFirst < limit + ScreenshotGrace))
             {
                 if (!screenshotDone) _log.Warning($"Exiting after {limit} s, before the screenshot asked for at {_options.ScreenshotAt} s");
                 _log.Info($"Exiting after {limit} s as asked");
@@ -174,10 +177,17 @@ internal sealed partial class GameWindow : IDisposable
         return ExitCodes.Success;
     }
 
-    /// <summary>A minimised (or hidden) window holds the application pause, as a phone does for a game sent to the background.</summary>
+    /// <summary>How long past <c>--exit-after</c> the window waits for a load to end so the screenshot can be taken.</summary>
+    private const double ScreenshotGrace = 30;
+
+    /// <summary>
+    /// A minimised (or hidden) window holds the application pause, as a phone does for a game sent to the background,
+    /// and the outside services' pages stand still until it is back.
+    /// </summary>
     private void FollowMinimised(bool minimised)
     {
         if (minimised == _world.Pause.IsHeldBy(_minimisedPause)) return;
+        _world.Overlays.IsSuspended = minimised;
         if (minimised)
         {
             _log.Info("Window minimised: the game is paused");

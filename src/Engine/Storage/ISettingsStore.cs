@@ -2,8 +2,9 @@ namespace Orchard.Engine.Storage;
 
 /// <summary>
 /// The persistent key-value store of integers, floats and strings. Values are typed per key: reading a
-/// key through another type gives the default. Every write is visible at once to every read, and durable when
-/// the call returns unless it is made inside a group (<see cref="Group"/>), which commits its writes together.
+/// key through another type gives the default. Every write is visible at once to every read, and kept (it
+/// survives a kill of the process) when the call returns, unless it is made inside a group (<see cref="Group"/>),
+/// which commits its writes together as it ends.
 /// </summary>
 public interface ISettingsStore
 {

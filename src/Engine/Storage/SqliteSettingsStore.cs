@@ -20,10 +20,12 @@ namespace Orchard.Engine.Storage;
 /// NaN payloads included) reads back bit for bit.
 /// </para>
 /// <para>
-/// A file that cannot be used — not a database, not a settings file, failing its integrity check, zero
-/// length, unreadable — is renamed aside with a timestamp suffix (<c>settings.db.damaged-20261223T100000.123Z</c>,
+/// A file that is damaged — not a database, not a settings file, failing its integrity check, zero length — is
+/// renamed aside with a timestamp suffix (<c>settings.db.damaged-20261223T100000.123Z</c>,
 /// its <c>-wal</c> and <c>-shm</c> files with it), one error line names it and the reason, and the store starts
-/// from defaults in a fresh file. Nothing else in the folder is touched.
+/// from defaults in a fresh file. Nothing else in the folder is touched. A healthy file that cannot be opened for
+/// writing (read-only, unreadable, a full disk, a lock) is left exactly as it is and <see cref="Open"/> throws
+/// <see cref="IOException"/>; <see cref="GameSettingsStore"/> then plays from memory.
 /// </para>
 /// <para>
 /// Two running copies of the game on one file: SQLite's locks keep the file intact, and a copy waits up to the

@@ -21,6 +21,12 @@ public sealed class OverlayLayer
 
     internal OverlayLayer(World world) => _world = world;
 
+    /// <summary>
+    /// Set by the host while nobody can see the window (minimised or hidden): the pages stand still (a video does not
+    /// play on to its reward unseen) and hear no keys.
+    /// </summary>
+    public bool IsSuspended { get; set; }
+
     /// <summary>The open pages, bottom first.</summary>
     public IReadOnlyList<OverlayPage> Pages => _pages;
 
@@ -112,7 +118,7 @@ public sealed class OverlayLayer
     /// <summary>Frame step 1, after input: the back key to the topmost page, then every page's real-time tick.</summary>
     internal void Tick(double realSeconds)
     {
-        if (_pages.Count == 0) return;
+        if (_pages.Count == 0 || IsSuspended) return;
         bool portrait = IsPortraitWindow();
         OverlayPage? top = Topmost;
         if (top != null && _world.Input.GetKeyDown(Key.Back))

@@ -39,10 +39,13 @@ public partial class AdController : Behaviour
     public string VendorGameID = "";
 
     /// <summary>ironSource app key (a deployment value; this default stands until one is set).</summary>
-    public string IronSourceID = "a6f3c29e";
+    public string IronSourceID = DefaultIronSourceID;
 
     /// <summary>The vendor network's placement for rewarded videos.</summary>
-    public string VendorPlacementId = "rewardedVideo";
+    public string VendorPlacementId = DefaultVendorPlacementId;
+
+    /// <summary>The vendor network's rewarded placement until the scene or the deployment gives one.</summary>
+    public const string DefaultVendorPlacementId = "rewardedVideo";
 
     private bool IsVendorVideoRequested;
     private bool IsVendorAdRequested;
@@ -62,9 +65,27 @@ public partial class AdController : Behaviour
     private IIronSource? _ironSource;
     private IVendorAds? _vendor;
 
+    /// <summary>The ironSource app key the adapter holds until the scene or the deployment gives one.</summary>
+    public const string DefaultIronSourceID = "a6f3c29e";
+
     protected override void OnCreate()
     {
         instance = this;
+        if (DeploymentSettings.Of(World) is { } deployment) UseDeployment(deployment.Ads);
+    }
+
+    /// <summary>
+    /// Takes the deployment's identifiers for every identifier the scene left unset: the AdMob interstitial unit
+    /// (which also initialises AdMob) and rewarded unit, the vendor's game and rewarded placement, the ironSource key.
+    /// </summary>
+    public void UseDeployment(AdIdentifiers ids)
+    {
+        ArgumentNullException.ThrowIfNull(ids);
+        if (AdmobAdUnitID.Length == 0) AdmobAdUnitID = ids.AdmobInterstitial;
+        if (AdmobRewardID.Length == 0) AdmobRewardID = ids.AdmobRewarded;
+        if (VendorGameID.Length == 0) VendorGameID = ids.VendorGameId;
+        if (VendorPlacementId == DefaultVendorPlacementId) VendorPlacementId = ids.VendorRewardedPlacement;
+        if (IronSourceID == DefaultIronSourceID) IronSourceID = ids.IronSourceAppKey;
     }
 
     protected override void OnStart()

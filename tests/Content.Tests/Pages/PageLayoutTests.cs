@@ -135,6 +135,8 @@ public class PageLayoutTests
         foreach (LoadCurrentBow bow in store.Bows)
         {
             Picture? shown = bow.GetComponentsInChildren<UiImage>().Single(i => i.Object.Name == "Picture").Picture;
+            // Painted by the time the page is open.
+            Assert.True(shown!.Rgba.Where((_, k) => k % 4 == 3).Count(a => a == 255) > 100, $"bow {bow.bowNum}'s picture is blank");
             Assert.Same(BowIcons.For(bow.bowNum), shown);
             bool owned = bow.bowNum is 1 or 4 or 13;
             if (bow.bowNum <= BowStorePage.LastStoreBow) Assert.Equal(owned ? "Select" : BowStorePage.UnlockCost.ToString(), bow.costTxt!.Text);

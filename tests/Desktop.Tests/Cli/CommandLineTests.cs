@@ -96,6 +96,7 @@ public class CommandLineTests
     [InlineData("levels", "shots", "--help")]
     [InlineData("showcase", "--help")]
     [InlineData("script", "--help")]
+    [InlineData("ads", "show", "--help")]
     public void HelpFitsAHundredColumns(params string[] args)
     {
         var output = new StringWriter();

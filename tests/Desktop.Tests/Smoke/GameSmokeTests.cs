@@ -1,6 +1,7 @@
 namespace Orchard.Desktop.Tests.Smoke;
 
 /// <summary>The built game, run as a player would start it.</summary>
+[Collection(VirtualDisplays.Name)]
 public class GameSmokeTests
 {
     [Fact]

@@ -5,14 +5,15 @@ using StbImageSharp;
 namespace Orchard.Desktop.Tests.Smoke;
 
 /// <summary>The graphics setting shows in the picture: the menu's orchard on high quality stands on soft shadows that low quality leaves out.</summary>
+[Collection(VirtualDisplays.Name)]
 public class GraphicsQualityTests
 {
-    private static byte[] MenuPicture(TempDataDir data, int? quality)
+    /// <summary>The menu of a game whose settings hold nothing but the quality, so both runs open the same way.</summary>
+    private static byte[] MenuPicture(TempDataDir data, int quality)
     {
-        if (quality is { } q)
+        using (SqliteSettingsStore store = SqliteSettingsStore.Open(Path.Combine(data.Path, "settings.db"), new Log()))
         {
-            using SqliteSettingsStore store = SqliteSettingsStore.Open(Path.Combine(data.Path, "settings.db"), new Log());
-            store.SetInt("usePostFXkey", q);
+            store.SetInt("usePostFXkey", quality);
         }
         string shot = Path.Combine(data.Path, "menu.png");
         GameRun run = GameProcess.Run(["--data-dir", data.Path, "--framework", "off", "--size", "1280x720", "--seed", "7", "--screenshot", shot, "--screenshot-at", "5", "--exit-after", "5.5"], window: true);
@@ -25,7 +26,7 @@ public class GraphicsQualityTests
     {
         using var highData = new TempDataDir();
         using var lowData = new TempDataDir();
-        byte[] high = MenuPicture(highData, null); // a first run plays on high
+        byte[] high = MenuPicture(highData, 1);
         byte[] low = MenuPicture(lowData, 0);
         Assert.Equal(high.Length, low.Length);
         int darker = 0, lighter = 0;

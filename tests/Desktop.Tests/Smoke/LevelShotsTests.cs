@@ -1,6 +1,7 @@
 namespace Orchard.Desktop.Tests.Smoke;
 
 /// <summary>Opening views of a few levels from different places, drawn in the window.</summary>
+[Collection(VirtualDisplays.Name)]
 public class LevelShotsTests
 {
     [Fact]

@@ -6,6 +6,7 @@ namespace Orchard.Desktop.Tests.Smoke;
 /// A click whose press and release reach the window together, as a touchpad's tap-to-click or a synthetic click
 /// sends them, is a click: the game runs on a virtual display of its own and xdotool taps the menu's play button.
 /// </summary>
+[Collection(VirtualDisplays.Name)]
 public class QuickClickTests
 {
     [Fact]
@@ -18,12 +19,12 @@ public class QuickClickTests
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         // The play button's centre in a 1280 × 720 window; the press and release go out back to back.
         string script = $"""
-            '{dotnet}' '{GameProcess.GameDll}' --data-dir '{data.Path}' --framework off --windowed --size 1280x720 --log-console --exit-after 40 > '{output}' 2>&1 &
+            '{dotnet}' '{GameProcess.GameDll}' --data-dir '{data.Path}' --framework off --windowed --size 1280x720 --log-console --exit-after 150 > '{output}' 2>&1 &
             game=$!
-            for i in $(seq 300); do grep -q "Scene 'InGame'" '{output}' && break; sleep 0.1; done
+            for i in $(seq 900); do grep -q "Scene 'InGame'" '{output}' && break; sleep 0.1; done
             sleep 3
             xdotool mousemove 640 457 sleep 0.3 mousedown 1 mouseup 1
-            for i in $(seq 50); do grep -q "currentTarget" '{output}' && break; sleep 0.1; done
+            for i in $(seq 200); do grep -q "currentTarget" '{output}' && break; sleep 0.1; done
             kill $game
             wait $game
             """;
@@ -33,10 +34,11 @@ public class QuickClickTests
         using Process p = Process.Start(start)!;
         p.StandardOutput.ReadToEndAsync();
         p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
+        // A loaded machine can take long to open the window; the click itself is over in a moment.
+        if (!p.WaitForExit(180_000))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not finish within 60 s");
+            Assert.Fail("the game did not finish within 180 s");
         }
         string log = File.Exists(output) ? File.ReadAllText(output) : "";
         Assert.True(log.Contains("Scene 'InGame'", StringComparison.Ordinal), "the game never reached its menu:\n" + log);

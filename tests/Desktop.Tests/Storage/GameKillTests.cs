@@ -44,10 +44,12 @@ public sealed partial class GameKillTests(ITestOutputHelper output)
 
         for (int round = 0; round < Rounds; round++)
         {
-            // Early rounds land in start-up and the making of the file; later ones mostly in play.
-            int killAfterMs = round < 2 ? random.Next(150, 1500) : random.Next(2500, 4500);
-            string[] lines = await RunAndKillAsync(data.Path, Seed + round, killAfterMs);
-            string context = $"round {round} (killed after {killAfterMs} ms), state before {saved}:\n{string.Join('\n', lines.TakeLast(15))}";
+            // Early rounds land in start-up and the making of the file; later ones in play, timed from the moment the
+            // gameplay scene is up (however long a loaded machine takes to get there).
+            bool inPlay = round >= 2;
+            int killAfterMs = inPlay ? random.Next(300, 2500) : random.Next(150, 1500);
+            string[] lines = await RunAndKillAsync(data.Path, Seed + round, killAfterMs, inPlay);
+            string context = $"round {round} (killed {killAfterMs} ms after {(inPlay ? "the gameplay scene opened" : "the start")}), state before {saved}:\n{string.Join('\n', lines.TakeLast(15))}";
 
             // The game started from what the file held (not from an empty store).
             if (lines.Select(l => StartLine().Match(l)).FirstOrDefault(m => m.Success) is { } start)
@@ -96,12 +98,12 @@ public sealed partial class GameKillTests(ITestOutputHelper output)
             Assert.True(now.Progress == lastShownProgress || now.Progress == (lastShownProgress + 20) % 100, $"gift bar {now.Progress}, last shown {lastShownProgress}\n" + context);
             Assert.True(now.Level >= saved.Level || wrapped, $"level went back from {saved.Level} to {now.Level}\n" + context);
             saved = (now.Level, now.Money, now.Progress);
-            output.WriteLine($"round {round}: killed after {killAfterMs} ms at level {now.Level}, {now.Money} coins, gift bar {now.Progress}");
+            output.WriteLine($"round {round}: killed {killAfterMs} ms after {(inPlay ? "the gameplay scene opened" : "the start")} at level {now.Level}, {now.Money} coins, gift bar {now.Progress}");
         }
         Assert.True(wins >= Rounds, $"only {wins} wins were saved in {Rounds} rounds: the kills came too early to test anything");
 
         // A clean start after the last kill leaves no half-made file behind.
-        await RunAndKillAsync(data.Path, Seed, killAfterMs: 2500);
+        await RunAndKillAsync(data.Path, Seed, killAfterMs: 500, afterGameplayOpens: true);
         Assert.DoesNotContain(Directory.GetFiles(data.Path), f => f.Contains(".new-", StringComparison.Ordinal));
     }
 
@@ -121,22 +123,28 @@ public sealed partial class GameKillTests(ITestOutputHelper output)
         return check.ExecuteScalar()?.ToString() ?? "";
     }
 
-    /// <summary>Starts the game headless with the autoplayer on <paramref name="dataDir"/>, kills it after the given time and returns its log lines.</summary>
-    private static async Task<string[]> RunAndKillAsync(string dataDir, int seed, int killAfterMs)
+    /// <summary>
+    /// Starts the game headless with the autoplayer on <paramref name="dataDir"/>, kills it the given time after its
+    /// start or after the gameplay scene opened, and returns its log lines.
+    /// </summary>
+    private static async Task<string[]> RunAndKillAsync(string dataDir, int seed, int killAfterMs, bool afterGameplayOpens)
     {
         var start = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in (string[])[GameProcess.GameDll, "--headless", "--autoplay", "--log-console", "--data-dir", dataDir, "--seed", seed.ToString(CultureInfo.InvariantCulture)])
             start.ArgumentList.Add(a);
         using Process p = Process.Start(start)!;
         var lines = new List<string>();
+        var inGame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Task reading = Task.Run(async () =>
         {
             while (await p.StandardOutput.ReadLineAsync() is { } line)
             {
                 lock (lines) lines.Add(line);
+                if (line.Contains("Scene 'InGame'", StringComparison.Ordinal)) inGame.TrySetResult();
             }
         });
         Task<string> errors = p.StandardError.ReadToEndAsync();
+        if (afterGameplayOpens) await Task.WhenAny(inGame.Task, Task.Delay(TimeSpan.FromSeconds(60)));
         await Task.Delay(killAfterMs);
         if (p.HasExited) Assert.Fail($"the game stopped by itself: {await errors}");
         p.Kill();

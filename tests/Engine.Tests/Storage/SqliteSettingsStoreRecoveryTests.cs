@@ -173,4 +173,23 @@ public sealed class SqliteSettingsStoreRecoveryTests : IDisposable
         Assert.Equal(5, reopened.GetInt("kept"));
         Assert.Empty(_logLines.Lines);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Half_made_files_of_a_creation_killed_just_now_are_removed_at_the_next_start(bool settingsFileMade)
+    {
+        if (settingsFileMade)
+        {
+            using SqliteSettingsStore first = Open();
+            first.SetInt("kept", 1);
+        }
+        string leftover = DbPath + ".new-" + Guid.NewGuid().ToString("N");
+        File.WriteAllBytes(leftover, new byte[4096]);
+        File.WriteAllBytes(leftover + "-journal", new byte[512]);
+
+        using (SqliteSettingsStore store = Open()) Assert.Equal(settingsFileMade ? 1 : 0, store.GetInt("kept"));
+
+        Assert.Equal(["settings.db"], _folder.FileNames());
+    }
 }

@@ -170,6 +170,25 @@ public class OverlayLayerTests
     }
 
     [Fact]
+    public void ASuspendedLayerStandsStillAndHearsNoKeys()
+    {
+        var ui = new UiFixture();
+        using var _ = ui;
+        var page = new Page("Ad");
+        ui.World.Overlays.Open(page);
+        ui.Host.StepFrames(30);
+        double shown = page.OpenSeconds;
+        ui.World.Overlays.IsSuspended = true;
+        ui.Host.StepFrames(120);
+        ui.Host.PressKey(Key.Back);
+        Assert.Equal(shown, page.OpenSeconds);
+        Assert.Equal(0, page.Backs);
+        ui.World.Overlays.IsSuspended = false;
+        ui.Host.StepFrames(30);
+        Assert.Equal(shown * 2, page.OpenSeconds, 6);
+    }
+
+    [Fact]
     public void TurningTheWindowLaysThePageOutAgain()
     {
         var ui = new UiFixture(1280, 720);

@@ -297,3 +297,16 @@ public sealed class SimulatedNetworkTests
         Assert.Equal(1, f.LogCount(AdController.NotReadyToast));
     }
 }
+
+public sealed class AdControllerDeploymentTests
+{
+    [Fact]
+    public void TheDeploymentFillsTheIdentifiersTheSceneLeftUnset()
+    {
+        var ids = new AdIdentifiers("key-1", "app-2", "inter-3", "reward-4", "game-5", "video-6", "rewarded-7");
+        var adapter = new AdController { AdmobRewardID = "scene-reward" };
+        adapter.UseDeployment(ids);
+        Assert.Equal(("inter-3", "scene-reward", "game-5", "rewarded-7", "key-1"),
+            (adapter.AdmobAdUnitID, adapter.AdmobRewardID, adapter.VendorGameID, adapter.VendorPlacementId, adapter.IronSourceID));
+    }
+}
