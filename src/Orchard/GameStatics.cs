@@ -24,6 +24,7 @@ public static class GameStatics
         Loading.instance = null;
         Loading.nextlevel = "";
         PlayedLevel.Chosen = 0;
+        LevelSelection._instance = null;
         AdManager.instance = null;
         AdController.instance = null;
         FirebaseManager.instance = null;

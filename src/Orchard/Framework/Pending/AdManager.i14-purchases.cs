@@ -2,7 +2,7 @@ using Orchard.Engine;
 
 namespace Orchard.Framework;
 
-// Waiting for its owner: the unlock flags a purchase sets and the buy buttons' entry point.
+// Waiting for its owner: the unlock flags a purchase sets.
 public partial class AdManager
 {
     public const string _sUpgradeUnlocked = "UpgradeUnlockedA";
@@ -19,6 +19,4 @@ public partial class AdManager
         get => World.Current?.Settings.GetInt(_sLevelsUnlocked, 0) ?? 0;
         set => World.Current?.Settings.SetInt(_sLevelsUnlocked, value);
     }
-
-    public void BuyItem(int index, bool IsNonConsumable, SceneObject? BuyBtn) => InAppController.instance?.BuyProductID(index, IsNonConsumable, BuyBtn);
 }
