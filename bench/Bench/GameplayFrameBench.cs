@@ -5,8 +5,11 @@ using System.Text.Json.Nodes;
 using Orchard.Content.Autoplay;
 using Orchard.Content.Levels;
 using Orchard.Content.Scenes;
+using Orchard.Content.Pages;
 using Orchard.Engine;
+using Orchard.Framework;
 using Orchard.Game;
+using Orchard.Platform.Simulated;
 
 namespace Orchard.Bench;
 
@@ -26,7 +29,7 @@ public static class GameplayFrameBench
 {
     private const int LevelNumber = 39;
     private const int WarmUpFrames = 30;
-    private const int FramesPerRound = 300;
+    internal const int FramesPerRound = 300;
     private const int Rounds = 10;
 
     public static int Run(string[] args)
@@ -73,7 +76,7 @@ public static class GameplayFrameBench
         Console.WriteLine($"{label,-28}{s.Mean,9:F3}{s.Median,11:F3}{s.P95,9:F3}{s.Max,9:F3}{s.StepsPerFrame,13:F1}{s.BytesPerFrame,13:F1}{s.AllocatingFrames,19}");
 
     /// <summary>The shipped level files, with level 39 given six more people on the pavement beyond its road.</summary>
-    private static void WriteLevels(string folder)
+    internal static void WriteLevels(string folder)
     {
         Directory.CreateDirectory(folder);
         foreach (string file in Directory.GetFiles(InGameScene.DefaultLevelFolder, "level-*.json")) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
@@ -111,34 +114,62 @@ public static class GameplayFrameBench
         File.WriteAllText(path, level.ToJsonString());
     }
 
-    private readonly record struct Allocation(long Bytes, string Logged);
+    internal readonly record struct Allocation(long Bytes, string Logged);
 
-    private sealed record Stats(double Mean, double Median, double P95, double Max, double StepsPerFrame, double BytesPerFrame, IReadOnlyList<Allocation> Allocations)
+    internal sealed record Stats(double Mean, double Median, double P95, double Max, double StepsPerFrame, double BytesPerFrame, IReadOnlyList<Allocation> Allocations)
     {
         public int AllocatingFrames => Allocations.Count;
     }
 
-    /// <summary>The busy level open and started past its briefing, the archer aiming, the scene settled.</summary>
-    private sealed class BusyLevel : IDisposable
+    /// <summary>
+    /// The busy level open and started past its briefing, the archer aiming, the scene settled. With
+    /// <c>framework</c> the services framework's persistent objects live beside it, past their start-up, with a page
+    /// report made (its video and interstitial pre-loads asked for).
+    /// </summary>
+    internal sealed class BusyLevel : IDisposable
     {
         private readonly HeadlessGame _game;
         private readonly List<SceneObject> _arrows = new();
 
-        public BusyLevel(string levelFolder)
+        /// <param name="levelFolder">The level files.</param>
+        /// <param name="framework">Whether the framework's objects live beside the level.</param>
+        /// <param name="settleFrames">Frames stepped after the briefing closed, before any measurement.</param>
+        public BusyLevel(string levelFolder, bool framework = false, int settleFrames = 120)
         {
             _game = new HeadlessGame(seed: 1, levelFolder: levelFolder);
             _game.Open(LevelNumber);
+            if (framework) AddFramework();
+            // The same frames either way, so both games are at the same moment of the level when measured.
+            else _game.Host.StepFrames(2);
             GameManager manager = GameManager._instance!;
             manager.StartGame();
             _game.Host.StepFrames(2);
             manager.HideTask();
-            _game.Host.StepFrames(120);
+            _game.Host.StepFrames(settleFrames);
             SceneObject level = manager.allLevels[LevelNumber - 1];
             People = level.GetComponentsInChildren<AiCharacter>().Length;
             Vehicles = level.GetComponentsInChildren<CarController>().Length;
             Problems = LevelChecks.Problems(level.GetComponent<LevelContent>()!.Level);
             if (People != 12 || Vehicles != 4) throw new InvalidOperationException($"The bench level has {People} people and {Vehicles} vehicles, not 12 and 4.");
         }
+
+        /// <summary>The framework's objects as the start scene makes them; the menu counts as opened, so the start-up loads nothing.</summary>
+        private void AddFramework()
+        {
+            World.Settings.SetString(AdManager.IsGotWelcomeGiftKey, "true");
+            var knobs = new SimKnobs();
+            SimulatedAdNetworks.DeclareKnobs(knobs);
+            foreach (string net in SimAdKnobs.Networks) knobs.Set(net + ".fill", "1");
+            SimulatedAdNetworks.Install(World, knobs);
+            AdManager ads = FrameworkObjects.AddTo(World.Scenes.ActiveScene);
+            ads.IsMenuLoaded = true;
+            _game.Host.StepFrames(2);
+            if (AdManager.instance != ads) throw new InvalidOperationException("The framework's ad manager did not start.");
+            ads.RunActions(PageType.InGame, LevelNumber, 0);
+        }
+
+        /// <summary>Whether the framework's adapter holds an interstitial ready to show (false without the framework).</summary>
+        public bool AdReady => AdController.instance?.IsIronSourceInterstitialAvailable() ?? false;
 
         public int People { get; }
         public int Vehicles { get; }

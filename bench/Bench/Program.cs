@@ -6,7 +6,8 @@ public static class Program
 {
     /// <summary>
     /// <c>render [FRAMES]</c> runs the windowed render benchmark (see <see cref="RenderBench"/>), <c>gameplay [ROUNDS]</c>
-    /// the headless gameplay frame (see <see cref="GameplayFrameBench"/>), <c>campaign [LEVELS]</c> the autoplayed
+    /// the headless gameplay frame (see <see cref="GameplayFrameBench"/>), <c>ads [PAIRS]</c> the same frame with the
+    /// services framework alive (see <see cref="FrameworkFrameBench"/>), <c>campaign [LEVELS]</c> the autoplayed
     /// campaign (see <see cref="CampaignBench"/>), <c>soak [MINUTES]</c> the memory of a windowed autoplay run (see
     /// <see cref="SoakBench"/>), <c>settings [WRITES]</c> the cost of a settings write to the main thread (see
     /// <see cref="SettingsWriteBench"/>); anything else runs the benchmarks named on the command line
@@ -17,6 +18,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "render") return RenderBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "gameplay") return GameplayFrameBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "campaign") return CampaignBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "ads") return FrameworkFrameBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "soak") return SoakBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "settings") return SettingsWriteBench.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

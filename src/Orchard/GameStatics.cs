@@ -40,5 +40,11 @@ public static class GameStatics
         LCMoreGames.instance = null;
         MenuAdPage.instance = null;
         ExitPopUp.instance = null;
+        PlayServicesController.instance = null;
+        UpgradesInAppPage.instance = null;
+        LevelsInAppPage.instance = null;
+        RatePage.instance = null;
+        SharePage.instance = null;
+        SocialBtnsController.instance = null;
     }
 }

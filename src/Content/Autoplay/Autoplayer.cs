@@ -79,6 +79,7 @@ public sealed partial class Autoplayer : IWorldSystem
             _wait--;
             return;
         }
+        if (HandleFrameworkPages()) return;
         if (!FindScene()) return;
         GameManager game = _game!;
         GameHud hud = game._hud;

@@ -35,10 +35,12 @@ public static class ResultPages
         bar.FillMethod = UiFillMethod.Horizontal;
         bar.FillAmount = 0f;
         bar.RaycastTarget = false;
-        UiRect sliderRect = UiFactory.CreateRect(pp, "ProgressSlider");
-        sliderRect.AnchorTo(UiAlignment.TopCenter, new Vector2(520f, 10f), new Vector2(0f, 186f));
-        UiImage sliderFill = UiFactory.CreateImage(sliderRect.Transform, "ProgressFill", HudStyle.Gold);
+        // The slider and its fill lie exactly over the bar: one bar on screen, however many views of the progress.
+        UiRect sliderRect = UiFactory.CreateRect(barBack.Transform, "ProgressSlider");
+        sliderRect.Stretch(4f, 4f, 4f, 4f);
+        UiImage sliderFill = UiFactory.CreateImage(sliderRect.Transform, "ProgressFill", HudStyle.Good);
         sliderFill.Rect!.Stretch();
+        sliderFill.CornerRadius = 13f;
         sliderFill.FillMethod = UiFillMethod.Horizontal;
         sliderFill.FillAmount = 0f;
         sliderFill.RaycastTarget = false;
@@ -49,7 +51,7 @@ public static class ResultPages
         for (int i = 0; i < apples.Length; i++)
         {
             UiImage apple = UiFactory.CreateImage(pp, "ProgressApple" + i, i == 4 ? HudStyle.Gold : new Color(0.86f, 0.12f, 0.1f));
-            apple.Rect!.AnchorTo(UiAlignment.TopCenter, new Vector2(i == 4 ? 52f : 40f, i == 4 ? 52f : 40f), new Vector2(-208f + (i * 104f), 206f));
+            apple.Rect!.AnchorTo(UiAlignment.TopCenter, new Vector2(i == 4 ? 52f : 40f, i == 4 ? 52f : 40f), new Vector2(-208f + (i * 104f), 196f));
             apple.CornerRadius = i == 4 ? 26f : 20f;
             apple.RaycastTarget = false;
             apples[i] = apple.Object;
@@ -58,12 +60,12 @@ public static class ResultPages
 
         SceneObject claim = HudStyle.Page(p, "ClaimPage");
         Transform cp = claim.Transform;
-        HudStyle.Label(cp, "AppleCaption", "Apples", HudStyle.SmallSize, UiAlignment.TopLeft, new Vector2(200f, 36f), new Vector2(90f, 282f));
+        HudStyle.Label(cp, "AppleCaption", "Apple coins", HudStyle.SmallSize, UiAlignment.TopLeft, new Vector2(160f, 36f), new Vector2(90f, 282f));
         UiText appleReward = HudStyle.Label(cp, "AppleReward", "", HudStyle.BodySize, UiAlignment.TopLeft, new Vector2(140f, 36f), new Vector2(250f, 282f), HudStyle.Gold);
-        HudStyle.Label(cp, "RewardCaption", "Reward", HudStyle.SmallSize, UiAlignment.TopLeft, new Vector2(200f, 36f), new Vector2(90f, 322f));
+        HudStyle.Label(cp, "RewardCaption", "Coins won", HudStyle.SmallSize, UiAlignment.TopLeft, new Vector2(160f, 36f), new Vector2(90f, 322f));
         UiText reward = HudStyle.Label(cp, "Reward", "", HudStyle.BodySize, UiAlignment.TopLeft, new Vector2(140f, 36f), new Vector2(250f, 322f), HudStyle.Gold);
-        HudStyle.Label(cp, "TotalCaption", "Coins", HudStyle.SmallSize, UiAlignment.TopRight, new Vector2(160f, 36f), new Vector2(210f, 282f));
-        UiText total = HudStyle.Label(cp, "TotalMoney", "", HudStyle.HeadingSize, UiAlignment.TopRight, new Vector2(180f, 50f), new Vector2(40f, 276f), HudStyle.Gold);
+        HudStyle.Label(cp, "TotalCaption", "Your coins", HudStyle.SmallSize, UiAlignment.TopRight, new Vector2(160f, 36f), new Vector2(210f, 282f));
+        UiText total = HudStyle.Label(cp, "TotalMoney", "", HudStyle.HeadingSize, UiAlignment.TopRight, new Vector2(170f, 50f), new Vector2(40f, 276f), HudStyle.Gold);
         UiRect coinOrigin = UiFactory.CreateRect(cp, "CoinOrigin");
         coinOrigin.AnchorTo(UiAlignment.TopCenter, new Vector2(10f, 10f), new Vector2(0f, 330f));
         var coins = new SceneObject[6];
@@ -80,7 +82,8 @@ public static class ResultPages
 
 
         UiButton video = HudStyle.Button(p, "Video500", "Watch video: x4 coins", HudStyle.Neutral, UiAlignment.BottomCenter, new Vector2(420f, 70f), new Vector2(0f, 128f));
-        UiText multiplied = HudStyle.Label(p, "RewardMultiply", "", HudStyle.SmallSize, UiAlignment.BottomCenter, new Vector2(300f, 30f), new Vector2(0f, 200f), HudStyle.Gold);
+        HudStyle.Label(p, "RewardMultiplyCaption", "The video pays", HudStyle.SmallSize, UiAlignment.BottomCenter, new Vector2(220f, 30f), new Vector2(-70f, 204f));
+        UiText multiplied = HudStyle.Label(p, "RewardMultiply", "", HudStyle.BodySize, UiAlignment.BottomCenter, new Vector2(120f, 34f), new Vector2(100f, 202f), HudStyle.Gold);
         UiButton retry = HudStyle.Button(p, "Retry", "Replay", HudStyle.Neutral, UiAlignment.BottomLeft, new Vector2(200f, 84f), new Vector2(40f, 30f));
         UiButton home = HudStyle.Button(p, "Home", "Home", HudStyle.Neutral, UiAlignment.BottomCenter, new Vector2(200f, 84f), new Vector2(0f, 30f));
         UiButton next = HudStyle.Button(p, "Next", "Next", HudStyle.Good, UiAlignment.BottomRight, new Vector2(200f, 84f), new Vector2(40f, 30f));

@@ -26,8 +26,9 @@ public static class FrontEndScenes
     }
 
     /// <summary>
-    /// The start scene: the one-time full-screen switch on an object that lives for the whole run (its
-    /// delayed call outlasts this scene), and the hand-over to the loading screen.
+    /// The start scene: the framework's persistent objects, whose start-up opens the loading screen, the one-time
+    /// full-screen switch on an object that lives for the whole run (its delayed call outlasts this scene), and
+    /// the bare game's hand-over to the loading screen, which stands aside when the framework is there.
     /// </summary>
     private static void BuildStart(Scene scene, bool framework)
     {

@@ -3,6 +3,7 @@ using Orchard.Content;
 using Orchard.Content.Scripting;
 using Orchard.Desktop.Hosting;
 using Orchard.Engine;
+using Orchard.Engine.Shortcuts;
 using Orchard.Platform.Simulated;
 
 namespace Orchard.Desktop.Cli;
@@ -80,7 +81,13 @@ public static class ScriptCommand
             return new HostedGame(host);
         }
 
-        public void Step() => _host.StepHeadless();
+        public void Step()
+        {
+            // As the window's input does: held keys press their shortcut controls (Space the shoot control, the
+            // arrow keys the aim drag).
+            ShortcutDriver.Of(World).Update(World.Input.GetKey);
+            _host.StepHeadless();
+        }
 
         public void Dispose()
         {

@@ -6,7 +6,7 @@ namespace Orchard.Framework;
 /// The framework's social-network login and sharing, as far as the front end calls it. Nothing creates
 /// it until the framework is part of the build, so <see cref="instance"/> stays null and callers skip it.
 /// </summary>
-public class FacebookController : Behaviour
+public partial class FacebookController : Behaviour
 {
     /// <summary>The controller of the run, or null.</summary>
     public static FacebookController? instance;

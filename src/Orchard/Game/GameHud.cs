@@ -153,11 +153,13 @@ public class GameHud : Behaviour
 
     public void HideRewardObj() => rewardObj?.SetActive(false);
 
+    /// <summary>Opens the main menu page and reports it to the framework as the menu page.</summary>
     public void ShowMenu()
     {
         MenuPage.SetActive(true);
         currentLevelTxt.Text = SavedLevelText;
         ShowTotalMoney();
+        AdManager.instance?.RunActions(PageType.Menu, 1, 0);
     }
 
     public void HideMenu() => MenuPage.SetActive(false);

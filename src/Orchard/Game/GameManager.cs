@@ -263,6 +263,7 @@ public class GameManager : Behaviour
     {
         if (isLevelComplete) return;
         isLevelFailed = true;
+        Log.Info("Continue offer declined");
         _hud.watchVideoPage.SetActive(false);
         CallFailWithDelay();
     }
@@ -280,6 +281,7 @@ public class GameManager : Behaviour
         if (isLevelComplete || isLevelFailed) return;
         _hud.outOfArrowPopUp.SetActive(false);
         _hud.watchVideoPage.SetActive(true);
+        Log.Info("Continue offer shown");
     }
 
     /// <summary>Takes down the out-of-arrows banner and the continue offer, and drops a pending opening of the offer.</summary>

@@ -186,6 +186,8 @@ public class LevelComplete : Behaviour
 
     public void ShowGiftPage()
     {
+        // The gift page covers this one before the coin burst's cash update comes: the balance shown is the one paid.
+        totalMoneyTxt.Text = GameData.GetTotalMoney().ToString();
         giftPage.SetActive(true);
         if (audio != null && bowUnlockedSnd != null)
         {

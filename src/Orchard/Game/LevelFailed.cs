@@ -15,10 +15,12 @@ public class LevelFailed : Behaviour
 
     protected override void OnActivate()
     {
+        bool personHit = GameManager._instance?.personHit == true;
+        Log.Info(personHit ? "Level failed: a person was hit" : "Level failed: out of arrows");
         if (reasonTxt == null) return;
-        reasonTxt.Text = GameManager._instance?.personHit == true
+        reasonTxt.Text = personHit
             ? "You hit a person!\nAim for the apple, not the person."
-            : "You ran out of arrows.\nTake your time, and aim ahead of moving apples.";
+            : "You ran out of arrows.\nAim ahead of moving apples.";
     }
 
     private static int SavedLevel => GameData.Store.GetInt("unlockedLevels");

@@ -15,6 +15,7 @@ public class PausePage : Behaviour
     {
         _scaleBefore = Time.TimeScale > 0f ? Time.TimeScale : 1f;
         Time.TimeScale = 0f;
+        Log.Info("Paused");
         Gun? gun = CurrentGunSwitch._instance?._gunInstance;
         if (gun != null && gun.press)
         {
@@ -32,11 +33,16 @@ public class PausePage : Behaviour
 
     protected override void OnDeactivate() => Time.TimeScale = _scaleBefore;
 
-    public void Resume() => Object.SetActive(false);
+    public void Resume()
+    {
+        Log.Info("Resumed");
+        Object.SetActive(false);
+    }
 
     /// <summary>Leaves the level: the scene opens again on the menu, with the menu music, as on a first opening.</summary>
     public void Home()
     {
+        Log.Info("Home from the pause page");
         _scaleBefore = 1f;
         Object.SetActive(false);
         GameManager.isFirstTimeOpen = false;

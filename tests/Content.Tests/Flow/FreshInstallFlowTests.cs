@@ -10,16 +10,21 @@ using Orchard.Engine.Audio;
 using Orchard.Engine.Hosting;
 using Orchard.Engine.Physics;
 using Orchard.Engine.Storage;
+using Orchard.Engine.Net;
 using Orchard.Engine.UI;
+using Orchard.Framework;
 using Orchard.Game;
+using Orchard.Platform;
+using Orchard.Platform.Simulated;
 using Orchard.Progress;
 
 namespace Orchard.Content.Tests.Flow;
 
 /// <summary>
 /// A fresh installation played through the game's own scenes with touches on the buttons and the autoplayer for the
-/// levels: start scene, loading screen, menu, bow store, levels until the coins buy a bow, the purchase, the settings
-/// switches, and a second run on the same settings file that finds everything as it was left.
+/// levels, with the services framework and its stand-ins: start scene, the welcome gift claimed, loading screen, menu
+/// (its cross-promotion page closed), bow store, levels until the coins buy a bow (an interstitial closed on the way),
+/// the purchase, the settings switches, and a second run on the same settings file that finds everything as it was left.
 /// </summary>
 [Collection(WorldCollection.Name)]
 public sealed class FreshInstallFlowTests : IDisposable
@@ -28,6 +33,9 @@ public sealed class FreshInstallFlowTests : IDisposable
 
     /// <summary>Coins a won level pays on top of its apples, per level number.</summary>
     private const int CoinsPerLevelNumber = 70;
+
+    /// <summary>The first run's welcome gift, claimed on its page.</summary>
+    private const int Gift = FrameworkObjects.WelcomeGiftCoins;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "orchard-flow-" + Guid.NewGuid().ToString("N"));
 
@@ -50,20 +58,20 @@ public sealed class FreshInstallFlowTests : IDisposable
             CheckLoadingScreen(run);
             HudControls c = run.Controls;
 
-            // The menu of a first opening: level 1, no coins, bow 1 in hand.
+            // The menu of a first opening: level 1, the welcome gift's coins, bow 1 in hand.
             Assert.True(run.Hud.MenuPage.ActiveInHierarchy);
             Assert.Equal("Level 1", run.Hud.currentLevelTxt.Text);
-            Assert.Equal("0", run.Hud.menuTotalMoneyTxt!.Text);
+            Assert.Equal(Gift.ToString(CultureInfo.InvariantCulture), run.Hud.menuTotalMoneyTxt!.Text);
             Assert.Equal(1, run.Store.GetInt("SelectedBow"));
             Assert.Same(run.Gun(1), CurrentGunSwitch._instance!.currentGun);
 
             // The store cannot sell a bow yet, and a bow not owned cannot be chosen.
             OpenStore(run);
-            Assert.Equal("0", c.Store.Balance.Text);
+            Assert.Equal(Gift.ToString(CultureInfo.InvariantCulture), c.Store.Balance.Text);
             run.Tap(c.Store.UnlockButton);
             Assert.True(run.Logged("Cant  Buy"));
             Assert.False(c.Store.Store.UnlockBowPopUp!.ActiveSelf);
-            Assert.Equal(0, run.Store.GetInt("totalMoney"));
+            Assert.Equal(Gift, run.Store.GetInt("totalMoney"));
             Assert.Equal(0, run.Store.GetInt("unlockCount"));
             run.Tap(c.Store.Bows[3].GetComponent<UiButton>()!);
             Assert.True(run.Logged("canot load"));
@@ -83,13 +91,19 @@ public sealed class FreshInstallFlowTests : IDisposable
 
             // A bow costs more than the first level pays: levels 2 to 4 one after another from their result screens.
             TapPlay(run);
+            int interstitials = 0;
             for (int n = 2; n <= 4; n++)
             {
                 PlayBriefedLevel(run, n);
                 run.Tap(run.Controls.Next);
+                // Going on reports the level-complete page: an interstitial, unless the last one is too recent.
+                if (run.CloseInterstitial()) interstitials++;
                 Assert.False(run.Hud.PreLc.ActiveInHierarchy);
                 CheckBriefing(run, n + 1);
             }
+
+            // The first of them shows one; the next two come within the 90 s between interstitials.
+            Assert.Equal(1, interstitials);
 
             // The fifth win fills the gift bar: the gift bow is declined and level 6 opens with a reload.
             PlayBriefedLevel(run, 5);
@@ -327,8 +341,12 @@ public sealed class FreshInstallFlowTests : IDisposable
             try
             {
                 ContentRoot.RegisterScenes(run.World);
+                run.AddStandIns();
                 run.World.Scenes.Load(0);
-                Assert.True(run.Host.StepUntil(run.MenuUp, maxSeconds: 10), "the game never reached its menu");
+                Assert.True(run.Host.StepUntil(() => run.MenuUp() || run.WelcomeUp, maxSeconds: 20), "the game showed neither its menu nor the welcome page");
+                if (run.WelcomeUp) run.ClaimWelcomeGift();
+                Assert.True(run.Host.StepUntil(run.MenuUp, maxSeconds: 20), "the game never reached its menu");
+                run.CloseMenuAd();
                 run.Step();
                 return run;
             }
@@ -337,6 +355,55 @@ public sealed class FreshInstallFlowTests : IDisposable
                 run.Dispose();
                 throw;
             }
+        }
+
+        /// <summary>The outside services as the desktop makes them: the ad networks (close controls after 1 s), analytics, toasts.</summary>
+        private void AddStandIns()
+        {
+            World.Application.Network.Mode = NetworkMode.Online;
+            var knobs = new SimKnobs();
+            SimulatedAdNetworks.DeclareKnobs(knobs);
+            knobs.Set("ads.close.seconds", "1");
+            World.Services.Set(knobs);
+            SimulatedAdNetworks.Install(World, knobs);
+            World.Services.Set<IAnalytics>(new SimulatedAnalytics(World.Log, stateDirectory: null, session: "flow"));
+            World.Services.Set<IToastService>(new SimulatedToasts(World));
+        }
+
+        public bool WelcomeUp => WelcomeGiftPage.instance is { } page && page.Object.ActiveInHierarchy;
+
+        /// <summary>The first run's welcome page: its gift is claimed once the page has come in.</summary>
+        private void ClaimWelcomeGift()
+        {
+            StepSeconds(1.0);
+            int before = Store.GetInt("totalMoney");
+            Tap(WelcomeGiftPage.instance!.ClaimBtn!.GetComponent<UiButton>()!);
+            Assert.False(WelcomeUp);
+            Assert.Equal(before + Gift, Store.GetInt("totalMoney"));
+        }
+
+        /// <summary>The menu's cross-promotion page, which comes once a launch a second after the menu: closed once its control shows.</summary>
+        private void CloseMenuAd()
+        {
+            if (!Host.StepUntil(() => MenuAdPage.instance?.Page is { ActiveInHierarchy: true }, 2)) return;
+            MenuAdPage page = MenuAdPage.instance!;
+            Assert.True(Host.StepUntil(() => page.CloseBtn is { ActiveInHierarchy: true }, 5), "the cross-promotion page showed no close control");
+            StepSeconds(0.6);
+            Tap(page.CloseBtn!.GetComponent<UiButton>()!);
+            Assert.False(page.Page!.ActiveInHierarchy);
+        }
+
+        /// <summary>Closes the full-screen interstitial that a page report brought up, once its close control shows; false when none came.</summary>
+        public bool CloseInterstitial()
+        {
+            if (!Host.StepUntil(() => World.Overlays.Topmost != null, 0.5)) return false;
+            OverlayPage ad = World.Overlays.Topmost!;
+            UiButton? close = null;
+            Assert.True(Host.StepUntil(() => (close = ad.Root!.GetComponentsInChildren<UiButton>().SingleOrDefault(b => b.Object.Name == "Close" && b.Object.ActiveInHierarchy && b.Interactable)) != null, 5), "the interstitial showed no close control");
+            Tap(close!);
+            Step();
+            Assert.False(ad.IsOpen);
+            return true;
         }
 
         /// <summary>Whether the gameplay scene's menu is up; until then it notes the scenes and the loading screen.</summary>

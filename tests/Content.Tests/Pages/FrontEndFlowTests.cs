@@ -4,6 +4,7 @@ using Orchard.Engine;
 using Orchard.Engine.Audio;
 using Orchard.Engine.Storage;
 using Orchard.Engine.UI;
+using Orchard.Framework;
 using Orchard.Game;
 using Orchard.Progress;
 
@@ -196,5 +197,38 @@ public class FrontEndFlowTests
         run.Tap(game.SettingsButton);
         Assert.True(game.Settings.Settings.soundOffImg!.ActiveSelf);
         Assert.True(game.Settings.Settings.musicOffImg!.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithTheFrameworkTheStartSceneHoldsItsOverlayForEightSecondsAndTheFrameworkLivesOnIntoTheMenu()
+    {
+        var store = new MemorySettingsStore();
+        store.SetString(AdManager.IsGotWelcomeGiftKey, "true");
+        using var run = new PageRun(settings: store);
+        var game = new GameplayStandIn();
+        FrontEndScenes.Register(run.World);
+        run.World.Scenes.Register("InGame", game.Build);
+        run.World.Scenes.Load(0);
+        run.Host.Step();
+        AdManager manager = AdManager.instance!;
+        SceneObject overlay = manager.Loading!;
+        Assert.Equal(FrameworkObjects.LoadingName, overlay.Name);
+        Assert.Equal(1, store.GetInt(AdManager.SessionCountKey));
+
+        run.StepSeconds(7.5);
+        Assert.Equal("Start", run.World.Scenes.ActiveScene.Name);
+        Assert.True(overlay.ActiveInHierarchy);
+        Assert.Contains(run.DrawList(), i => i.Text == "Loading...");
+
+        Assert.True(run.Host.StepUntil(() => run.World.Scenes.ActiveScene.Name == "InGame", 3.0));
+        run.Host.Step();
+        Assert.False(overlay.ActiveInHierarchy);
+        Assert.DoesNotContain(run.DrawList(), i => i.Text == "Loading...");
+        Assert.Same(manager, AdManager.instance);
+        Assert.False(manager.IsDestroyed);
+        Assert.Contains(manager.Object, run.World.Scenes.Survivors.Roots);
+        // The game's own menu page reports itself when it opens.
+        Assert.True(game.Hud.MenuPage.ActiveSelf);
+        Assert.True(run.Logged("------ RunActions CurrentPage=Menu LvlNo=1 score=0"));
     }
 }

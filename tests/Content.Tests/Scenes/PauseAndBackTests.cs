@@ -112,6 +112,23 @@ public sealed class PauseAndBackTests : IDisposable
         Assert.Equal(5, Manager.levelManager!.totalArrows);
     }
 
+    [Fact]
+    public void AfterAWinAndHomeTheMenuShowsTheNextLevelAndNoStaleLevelLabelAboveIt()
+    {
+        Play();
+        foreach (Apple apple in Manager.levelManager!.Object.GetComponentsInChildren<Apple>()) apple.Blast();
+        _game.Host.StepSeconds(2.6);
+        Assert.True(Hud.PreLc.ActiveSelf);
+        _game.Host.StepSeconds(4.6);
+        Tap(Controls.Home);
+        _game.Host.Step(2);
+        Assert.True(Hud.MenuPage.ActiveSelf);
+        Assert.Equal("Level 2", Hud.currentLevelTxt.Text);
+        // The in-game label still says "Level 1" until the next level starts: it must not show over the menu.
+        foreach (SceneObject o in (SceneObject[])[Hud.lvlPatch, Hud.currentLevelTxtIngame.Object])
+            Assert.True(!o.ActiveInHierarchy || o.GetComponent<CanvasGroup>()?.Alpha == 0f, $"{o.Name} shows over the menu");
+    }
+
     public enum Page { Menu, Store, Settings, Briefing, Play, Pause, Offer, Failed, Complete }
 
     [Theory]

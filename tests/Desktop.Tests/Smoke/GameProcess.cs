@@ -13,7 +13,7 @@ internal static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Orchard.Desktop.dll");
 
-    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+    public static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
     /// <param name="args">The game's command line.</param>
     /// <param name="window">Give the game a display: the current one, or a virtual one from xvfb-run.</param>
@@ -48,6 +48,66 @@ internal static class GameProcess
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"The game did not exit within {timeoutSeconds} s: {string.Join(' ', start.ArgumentList)}");
+        }
+        p.WaitForExit();
+        return new GameRun(p.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
+    }
+
+    /// <summary>
+    /// Runs a shell script on a virtual display of its own (xvfb-run, with xdotool at hand to click in the window),
+    /// whatever display the environment has.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">xvfb-run or xdotool is missing.</exception>
+    /// <exception cref="TimeoutException">The script ran longer than <paramref name="timeoutSeconds"/>.</exception>
+    public static void RunShell(string script, int timeoutSeconds)
+    {
+        string xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("This window test needs xvfb-run: install it with 'apt-get install xvfb' (CI does).");
+        if (FindOnPath("xdotool") == null) throw new InvalidOperationException("This window test needs xdotool: install it with 'apt-get install xdotool' (CI does).");
+        var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in (string[])["-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script]) start.ArgumentList.Add(a);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using Process p = Process.Start(start) ?? throw new InvalidOperationException($"{xvfb} did not start");
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The script did not finish within {timeoutSeconds} s");
+        }
+        p.WaitForExit();
+        output.GetAwaiter().GetResult();
+        error.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// Runs a bash script on the display the game gets (a virtual one when none is set), so that it can start the
+    /// game and drive it with xdotool; the script's first arguments are the dotnet host and the game's assembly.
+    /// </summary>
+    public static GameRun RunScript(string script, IEnumerable<string> args, int timeoutSeconds)
+    {
+        if (FindOnPath("xdotool") == null)
+            throw new InvalidOperationException("The window flow test needs xdotool: install it with 'apt-get install xdotool' (CI installs it).");
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            start.FileName = FindOnPath("xvfb-run")
+                ?? throw new InvalidOperationException("The window flow test needs a display or Xvfb: install it with 'apt-get install xvfb' (CI installs it).");
+            foreach (string a in (string[])["-a", "-s", "-screen 0 1280x720x24", "bash"]) start.ArgumentList.Add(a);
+        }
+        else
+        {
+            start.FileName = "bash";
+        }
+        foreach (string a in (string[])[script, Dotnet, GameDll]) start.ArgumentList.Add(a);
+        foreach (string a in args) start.ArgumentList.Add(a);
+        using Process p = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The script did not end within {timeoutSeconds} s: {string.Join(' ', start.ArgumentList)}\n{output.GetAwaiter().GetResult()}");
         }
         p.WaitForExit();
         return new GameRun(p.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());

@@ -9,14 +9,27 @@ public class GameSmokeTests
     {
         using var data = new TempDataDir();
         string shot = Path.Combine(data.Path, "shots", "menu.png");
-        GameRun run = GameProcess.Run(["--data-dir", data.Path, "--size", "1280x720", "--screenshot", shot, "--screenshot-at", "6", "--exit-after", "6.5"], window: true);
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Error}");
+        string output = Path.Combine(data.Path, "console.txt");
+        // A first run: the welcome page's claim button (its centre in a 1280 × 720 window) is clicked once it is up.
+        string script = $"""
+            '{GameProcess.Dotnet}' '{GameProcess.GameDll}' --data-dir '{data.Path}' --size 1280x720 --screenshot '{shot}' --screenshot-at 14 --exit-after 14.5 --log-console > '{output}' 2>&1 &
+            game=$!
+            for i in $(seq 300); do grep -q "welcome gift page opens" '{output}' && break; sleep 0.1; done
+            sleep 1.5
+            xdotool mousemove 640 520 sleep 0.3 mousedown 1 sleep 0.1 mouseup 1
+            wait $game
+            echo "exit $?" >> '{output}'
+            """;
+        GameProcess.RunShell(script, timeoutSeconds: 60);
+        string console = File.Exists(output) ? File.ReadAllText(output) : "";
+        Assert.True(console.Contains("exit 0", StringComparison.Ordinal), console);
 
         PictureChecks.AssertLooksDrawn(shot);
 
         string[] log = data.LogLines();
         Assert.Contains(log, l => l.Contains("Scene 'Start' (0) loaded", StringComparison.Ordinal));
-        // Through the loading screen to the gameplay scene's menu, which the picture shows.
+        // The gift is paid and the start-up goes on, through the loading screen, to the gameplay scene's menu, which the picture shows.
+        Assert.Contains(log, l => l.Contains("Total money " + 500, StringComparison.Ordinal));
         Assert.Contains(log, l => l.Contains("Scene 'InGame' (2) loaded", StringComparison.Ordinal));
         // The framework writes its own progress lines (a run of dashes first) at error level.
         Assert.DoesNotContain(log, l => l.Contains("[Error]", StringComparison.Ordinal) && !l.Contains("[Error] ---", StringComparison.Ordinal));

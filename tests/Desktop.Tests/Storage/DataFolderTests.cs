@@ -38,7 +38,8 @@ public class DataFolderTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in (string[])[GameProcess.GameDll, "--headless", "--data-dir", data.Path, "--log-console"]) start.ArgumentList.Add(a);
+        // The first copy is the bare game, which reaches its menu (and saves its level) without a first run's welcome page.
+        foreach (string a in (string[])[GameProcess.GameDll, "--headless", "--framework", "off", "--data-dir", data.Path, "--log-console"]) start.ArgumentList.Add(a);
         using Process first = Process.Start(start)!;
         try
         {

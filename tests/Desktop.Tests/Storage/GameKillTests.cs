@@ -130,7 +130,8 @@ public sealed partial class GameKillTests(ITestOutputHelper output)
     private static async Task<string[]> RunAndKillAsync(string dataDir, int seed, int killAfterMs, bool afterGameplayOpens)
     {
         var start = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in (string[])[GameProcess.GameDll, "--headless", "--autoplay", "--log-console", "--data-dir", dataDir, "--seed", seed.ToString(CultureInfo.InvariantCulture)])
+        // The bare game: the saves under test are the game's own (the framework's welcome gift would be one more).
+        foreach (string a in (string[])[GameProcess.GameDll, "--headless", "--framework", "off", "--autoplay", "--log-console", "--data-dir", dataDir, "--seed", seed.ToString(CultureInfo.InvariantCulture)])
             start.ArgumentList.Add(a);
         using Process p = Process.Start(start)!;
         var lines = new List<string>();

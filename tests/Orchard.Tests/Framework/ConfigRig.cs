@@ -40,7 +40,8 @@ internal sealed class ConfigRig : IDisposable
             List = BuildList(fw);
             Page = BuildMenuPage(fw);
             Exit = BuildExit(fw);
-            Ad = fw.AddComponent(new AdManager { AllCommonUrl = folder + "allcomman.xml", MenuAdUrl = folder + "Casual.xml" });
+            // The category picks the menu-ad file in the common file's folder.
+            Ad = fw.AddComponent(new AdManager { AllCommonUrl = folder + "allcomman.xml", Game_Category = GameCategory.Casual });
             configure?.Invoke(Ad);
             if (reader)
             {

@@ -19,10 +19,11 @@ public class LevelCompleteTileTests
             l.LooseApple(new Vector3(0f, LevelBuilder.EyeHeight, 30f));
         };
         using var s = new GameSession(builder);
-        // The ad manager's fields only: the tile reads its pictures there.
-        AdManager.instance = new AdManager { MgImgList = [new Picture(2, 2), new Picture(2, 2)] };
         SceneObject fw = s.World.CreateObject("Framework");
         s.World.KeepAcrossLoads(fw);
+        // The tile reads its pictures on the ad manager; the menu counts as opened, so its start-up loads nothing.
+        s.Store.SetString(AdManager.IsGotWelcomeGiftKey, "true");
+        fw.AddComponent(new AdManager { MgImgList = [new Picture(2, 2), new Picture(2, 2)], IsMenuLoaded = true });
         SceneObject panel = fw.CreateChild("Panel");
         var list = new LCMoreGames { Panel = panel };
         for (int i = 0; i < 2; i++)

@@ -103,6 +103,16 @@ public class ResultScreenTests
         Assert.True(s.Host.LogSink.Contains("All done"));
     }
 
+    [Fact]
+    public void TheGiftPageOpensOverTheBalanceAsPaid()
+    {
+        using GameSession s = Won(level: 5, apples: 3, money: 780, progress: 80, progressCount: 4);
+        LevelComplete screen = s.Scene.Complete;
+        Assert.Equal(1190, s.Money);
+        Assert.True(s.StepUntil(() => screen.giftPage.ActiveSelf, 4));
+        Assert.Equal("1190", screen.totalMoneyTxt.Text);
+    }
+
     public static TheoryData<int, int, int, int> Replays => new()
     {
         // progress before the win, its count → saved after the replay (back where the win found them)

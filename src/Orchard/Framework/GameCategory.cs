@@ -1,6 +1,6 @@
 namespace Orchard.Framework;
 
-/// <summary>The kind of game; picks the menu-ad file of the remote configuration.</summary>
+/// <summary>The kind of game, which picks the menu-ad configuration file; the numbers are part of the remote configuration.</summary>
 public enum GameCategory
 {
     Driving = 0,
