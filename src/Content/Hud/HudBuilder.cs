@@ -283,6 +283,9 @@ public static class HudBuilder
         // Remove ads: the first one-time product; its label shows the saved price beside the name.
         UiButton noAds = HudStyle.Button(p, "RemoveAds", "No Ads", HudStyle.Neutral, UiAlignment.TopRight, new Vector2(130f, 50f), new Vector2(16f, 16f));
         noAds.Object.AddComponent(new Orchard.Framework.BuyItem { Index = PurchasePages.NoAdsIndex, inAppCategory = Orchard.Framework.InAppCategory.NonConsumable, ShowPrice = false });
+        // Its saved price under it (empty until the store has once told it).
+        HudStyle.Label(p, "RemoveAdsPrice", "", HudStyle.SmallSize, UiAlignment.TopRight, new Vector2(130f, 28f), new Vector2(16f, 68f), HudStyle.Gold)
+            .Object.AddComponent(new Orchard.Framework.GetPrice { IsNonConsumable = true, Index = PurchasePages.NoAdsIndex });
         UiButton levels = HudStyle.Button(p, "Levels", "Levels", HudStyle.Neutral, UiAlignment.TopLeft, new Vector2(130f, 50f), new Vector2(16f, 16f));
         hud.levelsButton = levels;
         return (play, bows, settings);
