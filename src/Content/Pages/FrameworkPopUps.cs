@@ -19,7 +19,7 @@ public static class FrameworkPopUps
     public const int SortOrder = 50;
 
 
-    public static readonly Vector2 CoinsPanelSize = new(620f, 440f);
+    public static readonly Vector2 CoinsPanelSize = new(660f, 490f);
     public static readonly Vector2 WelcomePanelSize = new(640f, 560f);
 
     /// <summary>Adds the root and its pages to <paramref name="scene"/>; the pages start hidden.</summary>
@@ -46,14 +46,14 @@ public static class FrameworkPopUps
         UiImage panel = PageStyle.Panel(page.Transform, "PopUp", CoinsPanelSize);
         Transform p = panel.Transform;
 
-        PageStyle.Label(p, "Title", "COINS ADDED", new Vector2(520f, 56f), new Vector2(0f, 170f), 44f, bold: true, color: PageStyle.Gold);
-        UiText desc = PageStyle.Label(p, "Desc", "", new Vector2(540f, 40f), new Vector2(0f, 112f), 28f);
+        PageStyle.Label(p, "Title", "COINS ADDED", new Vector2(520f, 56f), new Vector2(0f, 184f), 44f, bold: true, color: PageStyle.Gold);
+        UiText desc = PageStyle.Label(p, "Desc", "", new Vector2(540f, 40f), new Vector2(0f, 124f), 28f);
         PageStyle.Icon(p, "Coin", PageIcons.Coin, new Vector2(96f, 96f), new Vector2(0f, 30f));
         UiText amount = PageStyle.Label(p, "RewardDesc", "", new Vector2(560f, 52f), new Vector2(0f, -50f), 38f, bold: true);
         amount.BestFit = true;
         amount.BestFitMaxSize = 38f;
 
-        UiButton watch = PageStyle.Button(p, "WatchVideo", PageStyle.Green, null, new Vector2(360f, 80f), new Vector2(0f, -150f));
+        UiButton watch = PageStyle.Button(p, "WatchVideo", PageStyle.Green, null, new Vector2(360f, 80f), new Vector2(0f, -165f));
         PageStyle.Icon(watch.Transform, "Video", PageIcons.Video, new Vector2(52f, 44f), new Vector2(-124f, 0f));
         UiText watchLabel = PageStyle.Label(watch.Transform, "Label", "MORE COINS", new Vector2(240f, 48f), new Vector2(30f, 0f), 30f, bold: true);
         watchLabel.BestFit = true;

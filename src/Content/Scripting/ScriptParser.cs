@@ -33,15 +33,19 @@ public static class ScriptParser
     /// <summary>The longest time a step may name, so a typo cannot make a run hang for hours.</summary>
     public const double MaxSeconds = 3600.0;
 
+    /// <summary>The largest script file read.</summary>
+    public const int MaxScriptBytes = 1 << 20;
+
     /// <exception cref="ScriptFormatException">A line is not a step; its message is "file:line: reason".</exception>
     public static IReadOnlyList<ScriptStep> ParseFile(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // A script is a short text file: a pipe or a device named by mistake must not hang or fill memory.
+            text = new UTF8Encoding(false, true).GetString(BoundedFile.ReadAll(path, MaxScriptBytes));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             throw new ScriptFormatException($"{path}: cannot read the script: {e.Message}");
         }

@@ -213,6 +213,7 @@ public sealed class GameCommandLine
         if (result.Tokens.Count == 0) return;
         string dir = result.Tokens[0].Value;
         if (string.IsNullOrWhiteSpace(dir)) result.AddError("--data-dir needs a folder name (it was empty or only spaces).");
+        else if (dir.StartsWith('-')) result.AddError($"--data-dir needs a folder name before the next option ('{dir}'); write ./{dir} for a folder named so.");
         else if (File.Exists(dir)) result.AddError($"--data-dir '{dir}' is a file, not a folder.");
     }
 

@@ -35,6 +35,11 @@ internal sealed partial class GameWindow : IDisposable
     private bool _open;
     private bool _firstFrameShown;
     private bool _sceneUnloaded;
+    private int _staticBuilds;
+    private double _lastCompaction = double.NegativeInfinity;
+
+    /// <summary>A level's combined meshes may be rebuilt a few times as it starts; one compaction covers them.</summary>
+    private const double MinSecondsBetweenCompactions = 10;
 
     private GameWindow(GameHost host)
     {
@@ -53,12 +58,16 @@ internal sealed partial class GameWindow : IDisposable
 
     private bool Open()
     {
-        if (!DisplayProbe.CanOpen(out string why)) return NoWindow(why);
-        UseCaptureFolder();
-        RaylibLog.RouteTo(_log);
-        WindowSize size = _options.Size ?? RememberedSize();
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint);
-        Rl.Raylib.InitWindow(size.Width, size.Height, _world.Application.ProductName);
+        // The probe's connection stays open until the library has its own, so the display cannot start over between.
+        using (DisplayProbe? probe = DisplayProbe.Open(out string why))
+        {
+            if (probe == null) return NoWindow(why);
+            UseCaptureFolder();
+            RaylibLog.RouteTo(_log);
+            WindowSize size = _options.Size ?? RememberedSize();
+            Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint);
+            Rl.Raylib.InitWindow(size.Width, size.Height, _world.Application.ProductName);
+        }
         if (!Rl.Raylib.IsWindowReady()) return NoWindow("the window library could not start (see the raylib lines above in the log)");
         _open = true;
         Rl.Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
@@ -150,6 +159,9 @@ internal sealed partial class GameWindow : IDisposable
                     _log.Info($"First frame shown {startup.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)} s after the process started");
                 }
             }
+            int staticBuilds = Engine.Rendering.RenderScene.Of(_world).StaticBuildCount;
+            bool rebuilt = staticBuilds != _staticBuilds;
+            _staticBuilds = staticBuilds;
             if (_sceneUnloaded && !minimised)
             {
                 // What the frame just drawn did not use belonged to the scene that went: let it go now, before the
@@ -157,6 +169,13 @@ internal sealed partial class GameWindow : IDisposable
                 _sceneUnloaded = false;
                 _meshes!.Evict(_frame, 0);
                 _textures!.Evict(_frame, 0);
+                CompactAfterChange("scene change");
+            }
+            else if (rebuilt && !minimised)
+            {
+                // A level that starts or ends inside the scene rebuilds the combined meshes: the old ones are done with.
+                _meshes!.Evict(_frame, 0);
+                if (_frameClock.Elapsed.TotalSeconds - _lastCompaction >= MinSecondsBetweenCompactions) CompactAfterChange("level change");
             }
             else if (_frame % 60 == 0)
             {
@@ -201,6 +220,21 @@ internal sealed partial class GameWindow : IDisposable
     }
 
     private void OnSceneUnloaded(Scene scene) => _sceneUnloaded = true;
+
+    /// <summary>
+    /// A scene leaves its large arrays (combined meshes, pictures, sounds) behind, and the drawn game rebuilds its
+    /// combined meshes as levels change. At a window's pace the collector mostly runs in the background, which never
+    /// compacts the large-object heap, so its free space only grew (about 5 MB a minute over a long autoplayed run).
+    /// One blocking, compacting collection while the scene or the level changes keeps it to what is alive.
+    /// </summary>
+    private void CompactAfterChange(string why)
+    {
+        long started = Stopwatch.GetTimestamp();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        _lastCompaction = _frameClock.Elapsed.TotalSeconds;
+        _log.Info($"Memory compacted after a {why} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)} ms ({GC.GetTotalMemory(false) / (1024 * 1024)} MB in use)");
+    }
 
     private void FollowFrameRate()
     {

@@ -78,8 +78,9 @@ public partial class CoinsAddedPopUp : Behaviour
         AdManager? ads = AdManager.instance;
         int coins = ads?.RewardToWatchAnotherVideo ?? 0;
         CallbacksController.instance?.AddCoins(coins, RewardDescType.WatchVideo, RewardType.WatchVideoAgain);
-        ads?.ShowToast(coins + " coins added successfully");
+        WebViewController? toasts = WebViewController.instance;
+        toasts?.ShowToastMsg(coins + " coins added successfully");
         Close();
-        ads?.ShowToast(coins + " Coins added successfully");
+        toasts?.ShowToastMsg(coins + " Coins added successfully");
     }
 }

@@ -71,4 +71,25 @@ public sealed class ScriptParserTests
         Assert.StartsWith("bad.txt:2: ", e.Message, StringComparison.Ordinal);
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void AScriptFileThatIsADeviceOrNotTextIsRefusedAtOnce()
+    {
+        string dir = Directory.CreateTempSubdirectory("script-files-").FullName;
+        try
+        {
+            string device = Path.Combine(dir, "device.txt");
+            File.CreateSymbolicLink(device, "/dev/zero");
+            string binary = Path.Combine(dir, "binary.txt");
+            File.WriteAllBytes(binary, [0x77, 0x61, 0x69, 0x74, 0x20, 0xC3, 0x28]);
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            Assert.Contains("is a device", Assert.Throws<ScriptFormatException>(() => ScriptParser.ParseFile(device)).Message, StringComparison.Ordinal);
+            Assert.Contains("cannot read the script", Assert.Throws<ScriptFormatException>(() => ScriptParser.ParseFile(binary)).Message, StringComparison.Ordinal);
+            Assert.True(started.Elapsed < TimeSpan.FromSeconds(5), $"refusing took {started.Elapsed}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

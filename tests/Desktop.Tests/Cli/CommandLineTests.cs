@@ -65,6 +65,7 @@ public class CommandLineTests
     [InlineData("--data-dir needs a folder name", "--data-dir", "   ")]
     [InlineData("--data-dir needs a folder name", "levels", "check", "3", "--data-dir", "")]
     [InlineData("--data-dir '/dev/null' is a file, not a folder", "--data-dir", "/dev/null")]
+    [InlineData("--data-dir needs a folder name before the next option ('--headless')", "--data-dir=", "--headless")]
     [InlineData("--screenshot '/' is a folder", "--screenshot", "/")]
     [InlineData("'1e400' is not a number of seconds", "--exit-after", "1e400")]
     [InlineData("'NaN' is not a number of seconds", "--screenshot", "a.png", "--screenshot-at", "NaN")]
