@@ -71,8 +71,8 @@ public partial class InAppController : Behaviour, IStoreListener
     public string productId = "";
 
     public static string kProductIDSubscription = "subscription";
-    public static string kProductNameAppleSubscription = "com.orchard.archer.subscription.apple";
-    public static string kProductNameGooglePlaySubscription = "com.orchard.archer.subscription.google";
+    public static string kProductNameAppleSubscription = "com.orchard.archer.subscription.store1";
+    public static string kProductNameGooglePlaySubscription = "com.orchard.archer.subscription.store2";
 
     private bool _restoring;
     private bool _granting;
