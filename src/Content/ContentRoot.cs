@@ -18,7 +18,11 @@ public static class ContentRoot
     /// replaced by <paramref name="configUrl"/> when one is given.
     /// </summary>
     /// <exception cref="DeploymentSettingsException">The settings file or <paramref name="configUrl"/> is not usable.</exception>
-    public static void RegisterScenes(World world, bool framework = true, string? configUrl = null)
+    /// <remarks>
+    /// The framework's sample scenes are registered after the game's; with <paramref name="samples"/> the start-up
+    /// goes through the loading screen to the sample menu "MenuSample" instead of the game.
+    /// </remarks>
+    public static void RegisterScenes(World world, bool framework = true, string? configUrl = null, bool samples = false)
     {
         ArgumentNullException.ThrowIfNull(world);
         DeploymentSettings deployment = DeploymentSettings.Of(world) ?? DeploymentSettings.Load(DeploymentFile);
@@ -28,5 +32,13 @@ public static class ContentRoot
         SoundSet.WarmUp();
         FrontEndScenes.Register(world, framework);
         InGameScene.Register(world, sounds: SoundSet.TryShared);
+        SampleScenes.Register(world);
+        if (samples)
+        {
+            world.Scenes.SceneLoaded += (scene, _) =>
+            {
+                if (scene.BuildIndex == 0) Orchard.Progress.Loading.nextlevel = SampleChain.MenuScene;
+            };
+        }
     }
 }

@@ -44,7 +44,15 @@ public static class GameStatics
         UpgradesInAppPage.instance = null;
         LevelsInAppPage.instance = null;
         RatePage.instance = null;
+        RatePage.ClearHandlers();
         SharePage.instance = null;
         SocialBtnsController.instance = null;
+        LevelSelectionSample.instance = null;
+        UpgradeSample.instance = null;
+        InGameSample.CurrentLvl = 0;
+        LevelCompleteSample.instance = null;
+        PreLFPage.instance = null;
+        LevelFailSample.instance = null;
+        StoreSample.instance = null;
     }
 }

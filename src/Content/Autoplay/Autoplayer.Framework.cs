@@ -10,6 +10,9 @@ public sealed partial class Autoplayer
     private const string WelcomePageName = "WelcomeGiftPage";
     private const string ClaimButtonName = "ClaimBtn";
 
+    /// <summary>The framework's rating and share pop-ups, which the autoplayer closes unanswered.</summary>
+    private static readonly string[] PopUpNames = ["RatePage", "SharePage"];
+
     // Counted in the autoplayer's own frames: under the application pause the game's frame count stands still.
     private int _pageFrames = -1;
 
@@ -21,6 +24,7 @@ public sealed partial class Autoplayer
     private bool HandleFrameworkPages()
     {
         if (ClaimWelcomeGift()) return true;
+        if (ClosePopUps()) return true;
         OverlayPage? top = _world.Overlays.Topmost;
         if (top == null)
         {
@@ -51,6 +55,25 @@ public sealed partial class Autoplayer
             _wait = 10;
         }
         return true;
+    }
+
+    /// <summary>A rating or share pop-up is closed with its close control, once that control has grown in.</summary>
+    private bool ClosePopUps()
+    {
+        foreach (string name in PopUpNames)
+        {
+            if (_world.Find(name) is not { ActiveInHierarchy: true } page) continue;
+            if (++_pageFrames < ReadFrames) return true;
+            UiButton? close = FindButton(page.GetComponent<UiRect>(), "CloseBtn");
+            if (close is { Interactable: true } && close.Object.ActiveInHierarchy && close.Transform.LocalScale.X > 0.99f)
+            {
+                Tap(close.GetComponent<UiRect>()!);
+                _pageFrames = -1;
+                _wait = 10;
+            }
+            return true;
+        }
+        return false;
     }
 
     private static UiButton? FindButton(UiRect? root, string name)

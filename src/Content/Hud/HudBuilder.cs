@@ -288,6 +288,9 @@ public static class HudBuilder
             .Object.AddComponent(new Orchard.Framework.GetPrice { IsNonConsumable = true, Index = PurchasePages.NoAdsIndex });
         UiButton levels = HudStyle.Button(p, "Levels", "Levels", HudStyle.Neutral, UiAlignment.TopLeft, new Vector2(130f, 50f), new Vector2(16f, 16f));
         hud.levelsButton = levels;
+        // The framework's offers beside the panel: one social page at a time, and the rate button.
+        EngagementPages.BuildSocialPanel(page, new Vector2(260f, 60f), UiAlignment.BottomLeft, new Vector2(24f, 24f));
+        EngagementPages.BuildRateButton(page, new Vector2(150f, 60f), UiAlignment.BottomRight, new Vector2(24f, 24f));
         return (play, bows, settings);
     }
 

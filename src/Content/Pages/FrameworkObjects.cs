@@ -44,6 +44,7 @@ public static class FrameworkObjects
         root.AddComponent(manager);
         root.AddComponent(adapter);
         ConfigPages.AddTo(root);
+        EngagementPages.Configure(manager, deployment);
         return manager;
     }
 

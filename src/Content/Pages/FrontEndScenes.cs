@@ -1,4 +1,5 @@
 using Orchard.Engine;
+using Orchard.Engine.UI;
 using Orchard.Progress;
 
 namespace Orchard.Content.Pages;
@@ -32,6 +33,11 @@ public static class FrontEndScenes
     /// </summary>
     private static void BuildStart(Scene scene, bool framework)
     {
+        // The title stands behind whatever the start-up shows first (the welcome page, the framework's wait).
+        SceneObject title = scene.CreateObject("StartCanvas");
+        title.AddComponent<UiRect>().Stretch();
+        title.AddComponent(new Canvas { SortOrder = -10, MinimumLayoutSize = Hud.HudStyle.MinimumLayout });
+        LoadingScreen.TitleBackdrop(title.Transform);
         if (framework)
         {
             FrameworkObjects.AddTo(scene);

@@ -10,6 +10,19 @@ public static class LoadingScreen
 {
     public static readonly Vector2 BarSize = new(720f, 36f);
 
+    /// <summary>
+    /// The title screen's backdrop (orchard green with a darker band and the game's name), shared by the start
+    /// scene, where the welcome page opens over it, and the loading screen.
+    /// </summary>
+    public static void TitleBackdrop(Transform root)
+    {
+        UiImage sky = UiFactory.CreateImage(root, "Background", new Color(0.18f, 0.3f, 0.17f));
+        sky.Rect!.Stretch();
+        UiImage band = UiFactory.CreateImage(root, "Band", new Color(0.12f, 0.2f, 0.11f));
+        band.Rect!.Stretch(top: 470f);
+        PageStyle.Label(root, "Title", "ORCHARD ARCHER", new Vector2(900f, 96f), new Vector2(0f, 210f), 80f, bold: true, color: PageStyle.Gold);
+    }
+
     /// <summary>Builds the loading screen into <paramref name="scene"/> and returns its behaviour.</summary>
     public static Loading Build(Scene scene)
     {
@@ -17,13 +30,7 @@ public static class LoadingScreen
         canvasObj.AddComponent<UiRect>().Stretch();
         canvasObj.AddComponent(new Canvas { MinimumLayoutSize = Hud.HudStyle.MinimumLayout });
         Transform root = canvasObj.Transform;
-
-        UiImage sky = UiFactory.CreateImage(root, "Background", new Color(0.18f, 0.3f, 0.17f));
-        sky.Rect!.Stretch();
-        UiImage band = UiFactory.CreateImage(root, "Band", new Color(0.12f, 0.2f, 0.11f));
-        band.Rect!.Stretch(top: 470f);
-
-        PageStyle.Label(root, "Title", "ORCHARD ARCHER", new Vector2(900f, 96f), new Vector2(0f, 210f), 80f, bold: true, color: PageStyle.Gold);
+        TitleBackdrop(root);
         SceneObject bow = PageStyle.Icon(root, "Bow", BowIcons.For(1), new Vector2(220f, 220f), new Vector2(0f, 30f)).Object;
         bow.AddComponent(new GlideScaleAnimation { loop = true });
 

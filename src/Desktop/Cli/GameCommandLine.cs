@@ -86,6 +86,8 @@ public sealed class GameCommandLine
         Recursive = true,
     };
 
+    private readonly Option<bool> _samples = new("--samples") { Description = "Open the services framework's sample pages (\"MenuSample\" and its chain) after the start scene instead of the game.", Recursive = true };
+
     private readonly Option<bool> _logConsole = new("--log-console") { Description = "Also write the log to the console.", Recursive = true };
 
     private readonly Option<string[]> _sim = new("--sim")
@@ -104,7 +106,7 @@ public sealed class GameCommandLine
         _framework.AcceptOnlyFromAmong("on", "off");
         _dataDir.Validators.Add(ValidateDataDir);
         Root = new RootCommand("Orchard Archer: shoot the apples off people's heads, without hitting the people.");
-        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _configUrl, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _framework, _logConsole, _sim])
+        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _configUrl, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _framework, _samples, _logConsole, _sim])
             Root.Options.Add(o);
         Root.Validators.Add(Validate);
         // Without a width the help is laid out for an endless line; keep it to a terminal's.
@@ -161,6 +163,7 @@ public sealed class GameCommandLine
             LogConsole = parse.GetValue(_logConsole),
             Autoplay = parse.GetValue(_autoplay),
             Framework = parse.GetValue(_framework) != "off",
+            Samples = parse.GetValue(_samples),
             Sim = ReadKnobs(parse.GetValue(_sim)),
         };
     }

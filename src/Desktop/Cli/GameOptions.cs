@@ -40,6 +40,9 @@ public sealed record GameOptions
     /// <summary>False runs the bare game: no services framework in the start scene (<c>--framework off</c>).</summary>
     public bool Framework { get; init; } = true;
 
+    /// <summary>The start-up opens the framework's sample menu instead of the game (<c>--samples</c>).</summary>
+    public bool Samples { get; init; }
+
     /// <summary>Also write the log to the console.</summary>
     public bool LogConsole { get; init; }
 

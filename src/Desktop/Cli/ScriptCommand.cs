@@ -76,7 +76,7 @@ public static class ScriptCommand
         {
             GameStatics.Reset();
             var host = GameHost.Create(options, knobs);
-            ContentRoot.RegisterScenes(host.World, options.Framework, options.ConfigUrl);
+            ContentRoot.RegisterScenes(host.World, options.Framework, options.ConfigUrl, options.Samples);
             host.OpenFirstScene();
             return new HostedGame(host);
         }

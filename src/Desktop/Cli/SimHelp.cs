@@ -14,6 +14,7 @@ public static class SimHelp
         var knobs = new SimKnobs();
         SimulatedAdNetworks.DeclareKnobs(knobs);
         SimulatedStore.DeclareKnobs(knobs);
+        SimulatedSocial.DeclareKnobs(knobs);
         return knobs;
     }
 

@@ -70,6 +70,7 @@ public sealed class GameHost : IDisposable
         // The state folder holds the log folder; the analytics stand-in keeps what it "sent" beside it.
         World.Services.Set<IAnalytics>(new SimulatedAnalytics(Log, Paths == null ? null : Path.GetDirectoryName(Paths.LogDirectory)));
         World.Services.Set<IToastService>(new SimulatedToasts(World));
+        SimulatedSocial.Install(World, Knobs).ShareItLinkSource = () => Orchard.Framework.DeploymentSettings.Of(World)?.ShareLink ?? "";
         Log.Info($"{World.Application.ProductName} {World.Application.Version} starting ({(options.Headless ? "headless" : "window")}, seed {seed}, network {options.Network}, {Paths?.ToString() ?? "no data folder"})");
     }
 

@@ -74,6 +74,7 @@ internal sealed partial class GameWindow : IDisposable
         // Escape is the game's back key, not a way to close the window.
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         _log.Info($"Window {Rl.Raylib.GetScreenWidth()} × {Rl.Raylib.GetScreenHeight()} open");
+        _world.Services.Set<Orchard.Platform.IClipboard>(new WindowClipboard());
 
         _meshes = new MeshCache();
         _textures = new TextureCache(_log);

@@ -172,7 +172,13 @@ public sealed partial class DeploymentSettings
                     Listing = products.Listing("storeListing"),
                 },
                 GameServices = new GameServiceIdentifiers(services.Id("leaderboard"), services.IdList("achievements")),
-                Social = new SocialLinks(social.Link("socialPage"), social.Link("privacyPolicy"), social.Link("termsOfUse"), social.Link("storePage")),
+                Social = new SocialLinks(social.Link("socialPage"), social.Link("privacyPolicy"), social.Link("termsOfUse"), social.Link("storePage"))
+                {
+                    Facebook = social.OptionalLink("facebook"),
+                    Youtube = social.OptionalLink("youtube"),
+                    Twitter = social.OptionalLink("twitter"),
+                    Instagram = social.OptionalLink("instagram"),
+                },
                 Notifications = root.Notifications("notifications"),
             };
         }
@@ -290,6 +296,10 @@ public sealed partial class DeploymentSettings
             return link;
         }
 
+        /// <summary>A link that may be left out (null then).</summary>
+        public string? OptionalLink(string field) =>
+            element.ValueKind == JsonValueKind.Object && element.TryGetProperty(field, out _) ? Link(field) : null;
+
         public string Folder(string field, string baseDirectory) =>
             ResolveFolder(Text(field, Field(field, JsonValueKind.String)), baseDirectory, $"{file}: {Where(field)}");
 
@@ -348,8 +358,14 @@ public sealed record ListedProduct(string Id, string Title, decimal Price);
 /// <summary>The leaderboard and the achievements, in achievement order.</summary>
 public sealed record GameServiceIdentifiers(string Leaderboard, IReadOnlyList<string> Achievements);
 
-/// <summary>Pages the framework opens in the browser.</summary>
-public sealed record SocialLinks(string SocialPage, string PrivacyPolicy, string TermsOfUse, string StorePage);
+/// <summary>Pages the framework opens in the browser; a network's own page left out is the common social page.</summary>
+public sealed record SocialLinks(string SocialPage, string PrivacyPolicy, string TermsOfUse, string StorePage)
+{
+    public string? Facebook { get; init; }
+    public string? Youtube { get; init; }
+    public string? Twitter { get; init; }
+    public string? Instagram { get; init; }
+}
 
 /// <summary>One reminder notification's title and text.</summary>
 public sealed record NotificationText(string Title, string Text);

@@ -22,7 +22,7 @@ public class MenuSample : Behaviour
     protected override void OnStart()
     {
         ShowCoins();
-        AdManager.instance?.RunActions(PageType.Menu, 1, 0);
+        SampleChain.Report(PageType.Menu, 1, 0);
     }
 
     public void PlayClick()

@@ -52,9 +52,9 @@ internal sealed class FrameworkRun : IDisposable
 
     public int Balance => World.Settings.GetInt("totalMoney");
 
-    public T Find<T>(string path) where T : Component
+    public T Find<T>(string path, SceneObject? under = null) where T : Component
     {
-        Transform t = Root.Transform;
+        Transform t = (under ?? Root).Transform;
         foreach (string name in path.Split('/')) t = t.Children.Single(c => c.Object.Name == name);
         return t.Object.GetComponent<T>()!;
     }

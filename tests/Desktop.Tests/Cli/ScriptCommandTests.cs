@@ -38,8 +38,15 @@ public sealed class ScriptCommandTests : IDisposable
         foreach (string line in File.ReadLines(script).Where(l => l.StartsWith("# options:", StringComparison.Ordinal)))
         {
             string[] words = line["# options:".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            for (int i = 0; i + 1 < words.Length; i += 2)
+            for (int i = 0; i < words.Length; i += 2)
             {
+                if (words[i] == "--samples")
+                {
+                    options = options with { Samples = true };
+                    i--;
+                    continue;
+                }
+                if (i + 1 >= words.Length) break;
                 options = words[i] switch
                 {
                     "--network" => options with { Network = Enum.Parse<Orchard.Engine.Net.NetworkMode>(words[i + 1], ignoreCase: true) },
