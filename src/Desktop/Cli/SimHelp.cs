@@ -13,6 +13,7 @@ public static class SimHelp
     {
         var knobs = new SimKnobs();
         SimulatedAdNetworks.DeclareKnobs(knobs);
+        SimulatedStore.DeclareKnobs(knobs);
         SimulatedSocial.DeclareKnobs(knobs);
         Platform.Simulated.GameServices.SimulatedGameServices.DeclareKnobs(knobs);
         return knobs;

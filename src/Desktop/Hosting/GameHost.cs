@@ -69,6 +69,8 @@ public sealed class GameHost : IDisposable
         Knobs = knobs ?? options.Sim;
         World.Services.Set(Knobs);
         SimulatedAdNetworks.Install(World, Knobs);
+        // The store keeps the account's purchases in its own file beside the settings, as a phone's store does.
+        SimulatedStore.Install(World, Knobs, Paths?.DataDirectory);
         // The state folder holds the log folder; the analytics stand-in keeps what it "sent" beside it.
         World.Services.Set<IAnalytics>(new SimulatedAnalytics(Log, Paths == null ? null : Path.GetDirectoryName(Paths.LogDirectory)));
         World.Services.Set<IToastService>(new SimulatedToasts(World));
