@@ -23,6 +23,8 @@ public static class GameStatics
         BowSelection._instance = null;
         Loading.instance = null;
         Loading.nextlevel = "";
+        PlayedLevel.Chosen = 0;
+        LevelSelection._instance = null;
         AdManager.instance = null;
         AdController.instance = null;
         FirebaseManager.instance = null;
@@ -32,10 +34,14 @@ public static class GameStatics
         WelcomeGiftPage.instance = null;
         WebViewController.instance = null;
         InAppController.instance = null;
+        InAppController.ResetEvents();
+        LevelsInAppPage.instance = null;
+        UpgradesInAppPage.instance = null;
         LCMoreGames.instance = null;
         MenuAdPage.instance = null;
         ExitPopUp.instance = null;
         PlayServicesController.instance = null;
+        Notifynow.Instance = null;
         UpgradesInAppPage.instance = null;
         LevelsInAppPage.instance = null;
         RatePage.instance = null;

@@ -18,8 +18,8 @@ public sealed partial class Autoplayer
 
     /// <summary>
     /// The framework's pages over the game: the welcome gift is claimed, a full-screen ad is closed as soon as its
-    /// close control shows (the autoplayer watches no videos). True while such a page is up, so the game is left
-    /// alone meanwhile.
+    /// close control shows (the autoplayer watches no videos), a dialog that asks (the game services' sign-in) is
+    /// cancelled. True while such a page is up, so the game is left alone meanwhile.
     /// </summary>
     private bool HandleFrameworkPages()
     {
@@ -32,7 +32,7 @@ public sealed partial class Autoplayer
             return false;
         }
         if (++_pageFrames < ReadFrames) return true;
-        UiButton? close = FindButton(top.Root, "Close");
+        UiButton? close = FindButton(top.Root, "Close") ?? FindButton(top.Root, "Cancel");
         if (close is { Interactable: true } && close.Object.ActiveInHierarchy)
         {
             Tap(close.GetComponent<UiRect>()!);

@@ -1,11 +1,12 @@
 using Orchard.Engine;
+using Orchard.Engine.UI;
 using Orchard.Game;
 
 namespace Orchard.Content.Hud;
 
 /// <summary>
 /// The back key (Escape on a desktop) in the gameplay scene: it closes the topmost page the way its own close or
-/// decline control does, and during play it opens the pause page. On the main menu it does nothing here: the
+/// decline control does (the level picker included), and during play it opens the pause page. On the main menu it does nothing here: the
 /// framework's exit prompt answers it there.
 /// </summary>
 public sealed class BackKey : Behaviour
@@ -27,6 +28,7 @@ public sealed class BackKey : Behaviour
         else if (hud.levelFailed.ActiveInHierarchy) return;
         else if (c.Settings.Page.ActiveInHierarchy) c.Settings.CloseButton.Click();
         else if (c.Store.Page.ActiveInHierarchy) c.Store.BackButton.Click();
+        else if (hud.levelSelectionPage?.ActiveInHierarchy == true) hud.levelSelectionPage.Transform.Find("Panel/Back")?.Object.GetComponent<UiButton>()?.Click();
         else if (hud.pausePage?.ActiveInHierarchy == true) c.Resume.Click();
         else if (hud.MenuPage.ActiveInHierarchy) return;
         else if (hud.watchVideoPage.ActiveInHierarchy) c.GiveUp.Click();

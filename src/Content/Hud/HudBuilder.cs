@@ -2,6 +2,7 @@ using System.Numerics;
 using Orchard.Content.Models;
 using Orchard.Content.Pages;
 using Orchard.Engine;
+using Orchard.Framework;
 using Orchard.Engine.Animation;
 using Orchard.Engine.Audio;
 using Orchard.Engine.Shortcuts;
@@ -104,6 +105,9 @@ public static class HudBuilder
         // The store and settings open over the menu, so they come after it.
         BowStorePage store = BowStorePage.Build(root, bowUnlocked);
         store.AttachTo(hud);
+        LevelSelection picker = LevelPickerPage.Build(root);
+        hud.levelSelectionPage = picker.Object;
+        hud.levelsButton!.OnClick += hud.ShowLevelSelection;
         SettingsPage settingsPage = SettingsPage.Build(root);
         settingsPage.AttachTo(hud, settings);
         pauseSettings.OnClick += hud.ShowSettings;
@@ -277,9 +281,22 @@ public static class HudBuilder
         hud.menuTotalMoneyTxt = HudStyle.Label(p, "MenuMoney", "0", HudStyle.BodySize, UiAlignment.BottomCenter, new Vector2(160f, 40f), new Vector2(30f, 28f), HudStyle.Gold);
         UiButton bows = HudStyle.Button(p, "Bows", "Bows", HudStyle.Neutral, UiAlignment.BottomLeft, new Vector2(150f, 60f), new Vector2(30f, 22f));
         UiButton settings = HudStyle.Button(p, "SettingsButton", "Settings", HudStyle.Neutral, UiAlignment.BottomRight, new Vector2(150f, 60f), new Vector2(30f, 22f));
+        // Remove ads: the first one-time product; its label shows the saved price beside the name.
+        UiButton noAds = HudStyle.Button(p, "RemoveAds", "No Ads", HudStyle.Neutral, UiAlignment.TopRight, new Vector2(130f, 50f), new Vector2(16f, 16f));
+        noAds.Object.AddComponent(new Orchard.Framework.BuyItem { Index = PurchasePages.NoAdsIndex, inAppCategory = Orchard.Framework.InAppCategory.NonConsumable, ShowPrice = false });
+        // Its saved price under it (empty until the store has once told it).
+        HudStyle.Label(p, "RemoveAdsPrice", "", HudStyle.SmallSize, UiAlignment.TopRight, new Vector2(130f, 28f), new Vector2(16f, 68f), HudStyle.Gold)
+            .Object.AddComponent(new Orchard.Framework.GetPrice { IsNonConsumable = true, Index = PurchasePages.NoAdsIndex });
+        UiButton levels = HudStyle.Button(p, "Levels", "Levels", HudStyle.Neutral, UiAlignment.TopLeft, new Vector2(130f, 50f), new Vector2(16f, 16f));
+        hud.levelsButton = levels;
         // The framework's offers beside the panel: one social page at a time, and the rate button.
         EngagementPages.BuildSocialPanel(page, new Vector2(260f, 60f), UiAlignment.BottomLeft, new Vector2(24f, 24f));
         EngagementPages.BuildRateButton(page, new Vector2(150f, 60f), UiAlignment.BottomRight, new Vector2(24f, 24f));
+        // The game services' screens, under the panel.
+        HudStyle.Button(page, "Leaderboard", "Leaderboard", HudStyle.Neutral, UiAlignment.BottomCenter, new Vector2(240f, 60f), new Vector2(-130f, 36f))
+            .Object.AddComponent<ShowLBHandler>();
+        HudStyle.Button(page, "Achievements", "Achievements", HudStyle.Neutral, UiAlignment.BottomCenter, new Vector2(240f, 60f), new Vector2(130f, 36f))
+            .Object.AddComponent<ShowAchHandler>();
         return (play, bows, settings);
     }
 

@@ -124,6 +124,15 @@ public sealed class BowStorePage
         PageStyle.Icon(unlock.Transform, "Coin", PageIcons.Coin, new Vector2(28f, 28f), new Vector2(-40f, -20f));
         PageStyle.Label(unlock.Transform, "Price", UnlockCost.ToString(), new Vector2(100f, 32f), new Vector2(28f, -20f), 26f, UiAlignment.MiddleLeft, color: PageStyle.Gold);
 
+        // The store's purchases: every bow at once, and a coin pack, each with the store's saved price.
+        UiButton allBows = PageStyle.Button(p, "UnlockAllBows", PageStyle.Gold, null, new Vector2(150f, 84f), new Vector2(-430f, -272f));
+        PageStyle.Label(allBows.Transform, "Label", "ALL BOWS", new Vector2(140f, 30f), new Vector2(0f, 14f), 22f, bold: true, color: PageStyle.PanelFill);
+        UiText allBowsPrice = PageStyle.Label(allBows.Transform, "Price", "BUY", new Vector2(140f, 28f), new Vector2(0f, -18f), 22f, color: PageStyle.PanelFill);
+        allBows.Object.AddComponent(new Orchard.Framework.BuyItem { Index = PurchasePages.AllBowsIndex, inAppCategory = Orchard.Framework.InAppCategory.NonConsumable, PriceTxt = allBowsPrice });
+        UiButton coinPack = PageStyle.Button(p, "CoinPack", PageStyle.Gold, null, new Vector2(150f, 84f), new Vector2(430f, -272f));
+        PageStyle.Label(coinPack.Transform, "Label", "COINS", new Vector2(140f, 30f), new Vector2(0f, 14f), 22f, bold: true, color: PageStyle.PanelFill);
+        UiText coinPrice = PageStyle.Label(coinPack.Transform, "Price", "BUY", new Vector2(140f, 28f), new Vector2(0f, -18f), 22f, color: PageStyle.PanelFill);
+        coinPack.Object.AddComponent(new Orchard.Framework.BuyItem { Index = PurchasePages.StoreCoinPack, inAppCategory = Orchard.Framework.InAppCategory.Consumable, PriceTxt = coinPrice });
         UiButton video = PageStyle.Button(p, "WatchVideo", PageStyle.Blue, null, new Vector2(320f, 84f), new Vector2(180f, -272f));
         UiImage videoIcon = PageStyle.Icon(video.Transform, "Video", PageIcons.Video, new Vector2(56f, 48f), new Vector2(-112f, 0f));
         // The icon pulses rather than the button, whose place the page entrance owns.

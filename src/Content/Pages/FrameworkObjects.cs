@@ -45,6 +45,7 @@ public static class FrameworkObjects
         root.AddComponent(adapter);
         ConfigPages.AddTo(root);
         EngagementPages.Configure(manager, deployment);
+        ServicesObjects.AddTo(root, deployment);
         return manager;
     }
 

@@ -35,6 +35,7 @@ public static class FrameworkPopUps
         root.AddComponent<WebViewController>();
         BuildCoinsAdded(root.Transform);
         BuildWelcomeGift(root.Transform, DeploymentSettings.Of(scene.World)?.Social);
+        PurchasePages.AddTo(root, DeploymentSettings.Of(scene.World));
         EngagementPages.AddTo(root.Transform);
         return root;
     }

@@ -13,7 +13,9 @@ public static class SimHelp
     {
         var knobs = new SimKnobs();
         SimulatedAdNetworks.DeclareKnobs(knobs);
+        SimulatedStore.DeclareKnobs(knobs);
         SimulatedSocial.DeclareKnobs(knobs);
+        Platform.Simulated.GameServices.SimulatedGameServices.DeclareKnobs(knobs);
         return knobs;
     }
 

@@ -24,6 +24,8 @@ public static class Subcommands
         cli.Root.Subcommands.Add(Showcase(cli));
         cli.Root.Subcommands.Add(ScriptCommand.Create(cli));
         cli.Root.Subcommands.Add(AdCommands.Create(cli));
+        foreach (Command command in ServicesCommands.Create(cli)) cli.Root.Subcommands.Add(command);
+        cli.Root.Subcommands.Add(StoreCommands.Create(cli));
     }
 
     /// <summary>"showcase VIEW": the models of one kind in a window, to look at them (and take a picture of them).</summary>

@@ -3,9 +3,13 @@ using Orchard.Desktop.Cli;
 using Orchard.Desktop.Window;
 using Orchard.Engine;
 using Orchard.Engine.Logging;
+using Orchard.Desktop.Session;
 using Orchard.Engine.Storage;
+using Orchard.Framework;
 using Orchard.Platform;
 using Orchard.Platform.Simulated;
+using Orchard.Platform.Simulated.GameServices;
+using Orchard.Platform.Simulated.Reminders;
 
 namespace Orchard.Desktop.Hosting;
 
@@ -65,12 +69,37 @@ public sealed class GameHost : IDisposable
         Knobs = knobs ?? options.Sim;
         World.Services.Set(Knobs);
         SimulatedAdNetworks.Install(World, Knobs);
+        // The store keeps the account's purchases in its own file beside the settings, as a phone's store does.
+        SimulatedStore.Install(World, Knobs, Paths?.DataDirectory);
         // The state folder holds the log folder; the analytics stand-in keeps what it "sent" beside it.
         World.Services.Set<IAnalytics>(new SimulatedAnalytics(Log, Paths == null ? null : Path.GetDirectoryName(Paths.LogDirectory)));
         World.Services.Set<IToastService>(new SimulatedToasts(World));
         SimulatedSocial.Install(World, Knobs).ShareItLinkSource = () => Orchard.Framework.DeploymentSettings.Of(World)?.ShareLink ?? "";
         Log.Info($"{World.Application.ProductName} {World.Application.Version} starting ({(options.Headless ? "headless" : "window")}, seed {seed}, network {options.Network}, {Paths?.ToString() ?? "no data folder"})");
+        InstallSessionServices();
     }
+
+    /// <summary>
+    /// The game services' stand-in and the reminders, both keeping their files in the data folder, and the session
+    /// bus that shows due reminders on the desktop (and holds off the screen saver in the window).
+    /// </summary>
+    private void InstallSessionServices()
+    {
+        string? folder = Paths?.DataDirectory;
+        if (folder != null && !Directory.Exists(folder)) folder = null;
+        SimulatedGameServices.Install(World, Knobs, folder, TimeProvider.System,
+            () => DeploymentSettings.Of(World)?.GameServices.Achievements ?? []);
+        Bus = SessionBus.TryConnect(null, out string problem);
+        BusProblem = problem;
+        DesktopReminders.Install(World, folder, TimeProvider.System,
+            Bus == null ? null : new BusNotifier(Bus, World.Application.ProductName), problem);
+    }
+
+    /// <summary>The desktop session's bus, or null (<see cref="BusProblem"/> says why).</summary>
+    public SessionBus? Bus { get; private set; }
+
+    /// <summary>Why there is no <see cref="Bus"/>.</summary>
+    public string BusProblem { get; private set; } = "";
 
     /// <summary>The data folder's lock, the settings store on it, and the reason on the console the first time saving fails for it.</summary>
     private ISettingsStore OpenSettings(DataPaths paths)
@@ -166,6 +195,7 @@ public sealed class GameHost : IDisposable
         if (World.Current == World) World.Current = null;
         (World.Settings as IDisposable)?.Dispose();
         _folderLock?.Dispose();
+        Bus?.Dispose();
         _fileLog?.Dispose();
     }
 }

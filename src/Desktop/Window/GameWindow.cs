@@ -29,6 +29,7 @@ internal sealed partial class GameWindow : IDisposable
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private SoundOutput? _sound;
+    private Session.ScreenSaverInhibit? _screenSaver;
     private WindowInput? _input;
     private long _frame;
     private int _targetFps = int.MinValue;
@@ -87,6 +88,7 @@ internal sealed partial class GameWindow : IDisposable
         _sound = SoundOutput.Open(_world);
         // Half a 60 Hz frame of scene building a frame, so a background load is not held to one small chunk per drawn frame.
         _world.Scenes.BackgroundBuildBudget = 0.008;
+        _screenSaver = new Session.ScreenSaverInhibit(_host.Bus, _host.BusProblem, _world.Application.ProductName, _log, _world.MainThread);
         StartFullScreen();
         FollowScreenSize();
         return true;
@@ -119,6 +121,7 @@ internal sealed partial class GameWindow : IDisposable
             FollowFullScreen();
             FollowScreenSize();
             FollowFrameRate();
+            _screenSaver!.Follow(_world.Screen.SleepTimeout == Engine.Screen.NeverSleep);
             _input!.Poll();
 
             bool minimised = Rl.Raylib.IsWindowMinimized() || Rl.Raylib.IsWindowHidden();
@@ -263,6 +266,7 @@ internal sealed partial class GameWindow : IDisposable
         _world.Scenes.SceneUnloaded -= OnSceneUnloaded;
         _world.Shutdown();
         _sound?.Dispose();
+        _screenSaver?.Dispose();
         _input?.Dispose();
         _world.Ui.TextMeasure = Engine.UI.ApproxTextMeasure.Instance;
         _scene?.Dispose();

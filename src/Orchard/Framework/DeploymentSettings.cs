@@ -166,7 +166,11 @@ public sealed partial class DeploymentSettings
                     vendor.Id("gameId"), vendor.Id("interstitialPlacement"), vendor.Id("rewardedPlacement")),
                 Products = new ProductIdentifiers(
                     products.Id("noAds"), products.Id("unlockAllLevels"), products.Id("unlockAllLevelsDiscount"),
-                    products.Id("unlockAllUpgrades"), products.Id("unlockAllUpgradesDiscount"), products.IdList("coinPacks")),
+                    products.Id("unlockAllUpgrades"), products.Id("unlockAllUpgradesDiscount"), products.IdList("coinPacks"))
+                {
+                    CoinPackCoins = products.Coins("coinPackCoins", products.IdList("coinPacks").Count),
+                    Listing = products.Listing("storeListing"),
+                },
                 GameServices = new GameServiceIdentifiers(services.Id("leaderboard"), services.IdList("achievements")),
                 Social = new SocialLinks(social.Link("socialPage"), social.Link("privacyPolicy"), social.Link("termsOfUse"), social.Link("storePage"))
                 {
@@ -254,6 +258,37 @@ public sealed partial class DeploymentSettings
             return ids;
         }
 
+        /// <summary>One positive number of coins per coin pack, in the packs' order.</summary>
+        public IReadOnlyList<int> Coins(string field, int count)
+        {
+            JsonElement list = Field(field, JsonValueKind.Array);
+            var coins = new List<int>();
+            foreach (JsonElement item in list.EnumerateArray())
+            {
+                string at = $"{field}[{coins.Count}]";
+                if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out int n) || n <= 0) throw Fault(at, "must be a positive whole number of coins");
+                coins.Add(n);
+            }
+            if (coins.Count != count) throw Fault(field, $"holds {coins.Count} amounts for {count} coin packs");
+            return coins;
+        }
+
+        /// <summary>The optional titles and prices the desktop's simulated store shows: a list of { id, title, price }.</summary>
+        public IReadOnlyList<ListedProduct> Listing(string field)
+        {
+            if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty(field, out _)) return [];
+            JsonElement list = Field(field, JsonValueKind.Array);
+            var listed = new List<ListedProduct>();
+            foreach (JsonElement item in list.EnumerateArray())
+            {
+                var entry = new Reader(file, $"{Where(field)}[{listed.Count}]", item);
+                JsonElement price = entry.Field("price", JsonValueKind.Number);
+                if (!price.TryGetDecimal(out decimal value) || value < 0) throw entry.Fault("price", "must be a price of 0 or more");
+                listed.Add(new ListedProduct(entry.Id("id"), entry.Text("title", entry.Field("title", JsonValueKind.String)), value));
+            }
+            return listed;
+        }
+
         public string Link(string field)
         {
             string link = Text(field, Field(field, JsonValueKind.String));
@@ -305,7 +340,20 @@ public sealed record AdIdentifiers(
 /// <summary>The in-app products' identifiers.</summary>
 public sealed record ProductIdentifiers(
     string NoAds, string UnlockAllLevels, string UnlockAllLevelsDiscount,
-    string UnlockAllUpgrades, string UnlockAllUpgradesDiscount, IReadOnlyList<string> CoinPacks);
+    string UnlockAllUpgrades, string UnlockAllUpgradesDiscount, IReadOnlyList<string> CoinPacks)
+{
+    /// <summary>The coins each coin pack adds, in the packs' order.</summary>
+    public IReadOnlyList<int> CoinPackCoins { get; init; } = [];
+
+    /// <summary>What the desktop's simulated store shows for each product (title and price); empty when not given.</summary>
+    public IReadOnlyList<ListedProduct> Listing { get; init; } = [];
+
+    /// <summary>The one-time products in the order the purchase controller registers them: remove ads first, then bows, then levels.</summary>
+    public string[] NonConsumables => [NoAds, UnlockAllUpgrades, UnlockAllUpgradesDiscount, UnlockAllLevels, UnlockAllLevelsDiscount];
+}
+
+/// <summary>A product's title and price in the simulated store.</summary>
+public sealed record ListedProduct(string Id, string Title, decimal Price);
 
 /// <summary>The leaderboard and the achievements, in achievement order.</summary>
 public sealed record GameServiceIdentifiers(string Leaderboard, IReadOnlyList<string> Achievements);

@@ -34,6 +34,12 @@ public class GameHud : Behaviour
     public SceneObject? settingsPage;
     public SceneObject MenuPage = null!;
     public SceneObject? upgradePage;
+
+    /// <summary>The level picker, opened over the menu.</summary>
+    public SceneObject? levelSelectionPage;
+
+    /// <summary>The menu's control that opens the level picker.</summary>
+    public UiButton? levelsButton;
     public SceneObject TaskPage = null!;
     public SceneObject watchVideoPage = null!;
     public SceneObject lvlPatch = null!;
@@ -161,7 +167,12 @@ public class GameHud : Behaviour
     /// <summary>The menu's play button.</summary>
     public void StartGame() => Invoke(OnStartClicked, 0.3f);
 
-    public void OnStartClicked() => GameManager._instance?.StartGame();
+    public void OnStartClicked()
+    {
+        // The menu's play control plays the saved level, whatever was chosen in the level picker before.
+        PlayedLevel.Chosen = 0;
+        GameManager._instance?.StartGame();
+    }
 
     /// <summary>The menu's bow button.</summary>
     public void ShowBowSelection() => Invoke(OnBowSeletionClicked, 0.4f);
@@ -170,7 +181,11 @@ public class GameHud : Behaviour
     {
         MenuPage.SetActive(false);
         upgradePage?.SetActive(true);
+        AdManager.instance?.RunActions(PageType.Upgrade, 1, 0);
     }
+
+    /// <summary>The menu's levels button: the picker opens over the menu.</summary>
+    public void ShowLevelSelection() => levelSelectionPage?.SetActive(true);
 
     public void ShowSettings() => settingsPage?.SetActive(true);
 

@@ -124,6 +124,8 @@ public class GameManager : Behaviour
     /// <summary>The current level number; a saved number above the last level is written back as 1 first.</summary>
     private int ResolveLevel()
     {
+        if (PlayedLevel.Chosen is > 0 and var chosen && chosen <= LevelCount) return chosen;
+        PlayedLevel.Chosen = 0;
         int level = SavedLevel;
         if (level > LevelCount)
         {
@@ -303,6 +305,8 @@ public class GameManager : Behaviour
     {
         // The saved number was already raised past the level just won.
         LevelObject(SavedLevel - 1)?.SetActive(false);
+        // A level chosen in the picker is not the one before the saved number.
+        levelManager?.Object.SetActive(false);
         _hud.PreLc.SetActive(false);
         _hud.levelFailed.SetActive(false);
         player.SetActive(true);

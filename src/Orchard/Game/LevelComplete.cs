@@ -64,6 +64,7 @@ public class LevelComplete : Behaviour
 
     // What this opening paid for, so that every watched video pays exactly what the screen offers.
     private int _wonLevel;
+    private int _savedBefore;
     private int _levelReward;
 
     private static int SavedLevel => GameData.Store.GetInt("unlockedLevels");
@@ -92,7 +93,8 @@ public class LevelComplete : Behaviour
         progressPage.SetActive(true);
 
         _levelReward = GameManager._instance?.levelReward ?? 0;
-        _wonLevel = SavedLevel;
+        _wonLevel = PlayedLevel.Current;
+        _savedBefore = SavedLevel;
         appleReward.Text = _levelReward.ToString();
         rewardTxt.Text = (_levelReward + (70 * _wonLevel)).ToString();
         rewardMultiplyTxt.Text = (_levelReward + (280 * _wonLevel)).ToString();
@@ -101,7 +103,8 @@ public class LevelComplete : Behaviour
         using (GameData.Store.Group())
         {
             GameData.SetTotalMoney(GameData.GetTotalMoney() + (70 * _wonLevel) + _levelReward);
-            GameData.Store.SetInt("unlockedLevels", _wonLevel + 1);
+            // A level chosen in the picker never lowers the progress.
+            PlayedLevel.Won(_wonLevel);
         }
         Log.Info($"Level {_wonLevel} won: balance {GameData.GetTotalMoney()}");
 
@@ -213,7 +216,7 @@ public class LevelComplete : Behaviour
         Log.Info("+++ current level " + SavedLevel);
         using (GameData.Store.Group())
         {
-            GameData.Store.SetInt("unlockedLevels", SavedLevel - 1);
+            PlayedLevel.Replay(_wonLevel, _savedBefore);
             // Right after a gift cycle the progress is already back at 0: the replay must not push it below.
             GameData.Store.SetInt("currentProgress", Math.Max(0, GameData.Store.GetInt("currentProgress") - ProgressStep));
             GameData.Store.SetInt("progressCount", Math.Max(0, GameData.Store.GetInt("progressCount") - 1));
@@ -263,7 +266,7 @@ public class LevelComplete : Behaviour
     }
 
     /// <summary>Switches off the level just won (the saved number is already one past it).</summary>
-    private static void DeactivateWonLevel(GameManager game) => game.LevelObject(SavedLevel - 1)?.SetActive(false);
+    private void DeactivateWonLevel(GameManager game) => game.LevelObject(_wonLevel)?.SetActive(false);
 
     private void LightApples(int count)
     {

@@ -15,7 +15,7 @@ public class TaskPopUp : Behaviour
 
     public void SetTarget()
     {
-        lvlNumTxt.Text = "Level " + GameData.Store.GetInt("unlockedLevels");
+        lvlNumTxt.Text = "Level " + PlayedLevel.Current;
         LevelManager? level = GameManager._instance?.levelManager;
         if (level == null) return;
         targetTxt.Text = level.totalTarget.ToString();

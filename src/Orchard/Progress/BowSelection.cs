@@ -68,6 +68,21 @@ public class BowSelection : Behaviour
     protected override void OnActivate()
     {
         if (totalMoneyTxt != null) totalMoneyTxt.Text = GameData.GetTotalMoney().ToString();
+        InAppController.InAppSuccessCallBack += ShowPurchase;
+    }
+
+    protected override void OnDeactivate() => InAppController.InAppSuccessCallBack -= ShowPurchase;
+
+    protected override void OnDestroyed() => InAppController.InAppSuccessCallBack -= ShowPurchase;
+
+    /// <summary>A purchase went through while the store is open: the cards and the balance show what it gave.</summary>
+    public void ShowPurchase()
+    {
+        if (IsDestroyed) return;
+        foreach (SceneObject button in allBowsButtons) button.GetComponent<LoadCurrentBow>()?.ShowOwned();
+        string balance = GameData.GetTotalMoney().ToString();
+        if (totalMoneyTxt != null) totalMoneyTxt.Text = balance;
+        if (GameHud._instance?.menuTotalMoneyTxt is { } menu) menu.Text = balance;
     }
 
     /// <summary>

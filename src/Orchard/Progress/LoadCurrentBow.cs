@@ -30,7 +30,10 @@ public class LoadCurrentBow : Behaviour
 
     private bool IsUnlocked => GameData.Store.GetString(UnlockedKey(bowNum)) == "true";
 
-    protected override void OnStart()
+    protected override void OnStart() => ShowOwned();
+
+    /// <summary>The price or "Select", and the lock, as the saved ownership says (again after a purchase of every bow).</summary>
+    public void ShowOwned()
     {
         if (costTxt != null) costTxt.Text = cost.ToString();
         if (IsUnlocked && costTxt != null) costTxt.Text = "Select";

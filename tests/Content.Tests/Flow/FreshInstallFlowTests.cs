@@ -232,11 +232,25 @@ public sealed class FreshInstallFlowTests : IDisposable
 
     private static void OpenStore(GameRun run)
     {
+        // A later run's first menu visit may bring the unlock-all-bows discount over the menu.
+        CloseOffer(run);
         run.Tap(run.MenuButton("Bows"));
         // The page opens 0.4 s after its button, and its cards fly in.
         run.StepSeconds(1.6);
         Assert.False(run.Hud.MenuPage.ActiveSelf);
         Assert.True(run.Controls.Store.Page.ActiveInHierarchy);
+        // Every second visit of the store brings the unlock-all-bows offer over it.
+        CloseOffer(run);
+    }
+
+    /// <summary>The player closes the unlock-all-bows offer when it is up.</summary>
+    private static void CloseOffer(GameRun run)
+    {
+        if (Orchard.Framework.UpgradesInAppPage.instance is not { } offer || !offer.Object.ActiveInHierarchy) return;
+        run.StepSeconds(1.2);
+        run.Tap(offer.CloseBtn!.GetComponent<Orchard.Engine.UI.UiButton>()!);
+        run.StepSeconds(0.2);
+        Assert.False(offer.Object.ActiveInHierarchy);
     }
 
     private static void TapPlay(GameRun run)

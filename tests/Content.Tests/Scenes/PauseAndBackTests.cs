@@ -129,11 +129,12 @@ public sealed class PauseAndBackTests : IDisposable
             Assert.True(!o.ActiveInHierarchy || o.GetComponent<CanvasGroup>()?.Alpha == 0f, $"{o.Name} shows over the menu");
     }
 
-    public enum Page { Menu, Store, Settings, Briefing, Play, Pause, Offer, Failed, Complete }
+    public enum Page { Menu, Store, Levels, Settings, Briefing, Play, Pause, Offer, Failed, Complete }
 
     [Theory]
     [InlineData(Page.Menu, Page.Menu)]
     [InlineData(Page.Store, Page.Menu)]
+    [InlineData(Page.Levels, Page.Menu)]
     [InlineData(Page.Settings, Page.Menu)]
     [InlineData(Page.Briefing, Page.Pause)]
     [InlineData(Page.Play, Page.Pause)]
@@ -147,6 +148,10 @@ public sealed class PauseAndBackTests : IDisposable
         {
             case Page.Store:
                 Tap(MenuButton("Bows"));
+                _game.Host.StepSeconds(0.6);
+                break;
+            case Page.Levels:
+                Tap(MenuButton("Levels"));
                 _game.Host.StepSeconds(0.6);
                 break;
             case Page.Settings:
@@ -188,6 +193,7 @@ public sealed class PauseAndBackTests : IDisposable
         if (Hud.levelFailed.ActiveInHierarchy) return Page.Failed;
         if (Controls.Settings.Page.ActiveInHierarchy) return Page.Settings;
         if (Controls.Store.Page.ActiveInHierarchy) return Page.Store;
+        if (Hud.levelSelectionPage!.ActiveInHierarchy) return Page.Levels;
         if (Hud.pausePage!.ActiveInHierarchy) return Page.Pause;
         if (Hud.MenuPage.ActiveInHierarchy) return Page.Menu;
         if (Hud.watchVideoPage.ActiveInHierarchy) return Page.Offer;

@@ -26,7 +26,9 @@ public class WindowFlowTests
         pos() { awk -v x=$1 -v y=$2 -v W=$W -v H=$H 'BEGIN{s=sqrt((W/1280)*(H/720)); printf "%d %d", W/2+(x-640)*s, H/2+(y-360)*s}'; }
         click() { xdotool mousemove $(pos $1 $2); sleep 0.1; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.2; }
         hold() { xdotool keydown $1; sleep $2; xdotool keyup $1; sleep 0.1; }
-        shot() { sleep 0.3; xdotool key --delay 150 F12; sleep 0.5; }
+        # F12 saves the window into the pictures folder; a press a busy window misses is given again.
+        pics() { ls "$HOME"/Pictures/orchard-archer/*.png 2>/dev/null | wc -l; }
+        shot() { n=$(pics); sleep 0.3; for t in 1 2 3; do xdotool key --delay 150 F12; for i in $(seq 1 30); do [ "$(pics)" -gt "$n" ] && return 0; sleep 0.1; done; done; }
         waitfor "Scene 'InGame' (2) loaded" 900
         sleep 1.5; xdotool mousemove $((W/2)) $((H/2))
         click 640 457; sleep 1; click 640 498; sleep 0.5    # play, then the briefing's go

@@ -24,7 +24,7 @@ public class DeploymentSettingsTests : IDisposable
             "vendor": { "gameId": "v1", "interstitialPlacement": "v2", "rewardedPlacement": "v3" }
           },
           "products": { "noAds": "p1", "unlockAllLevels": "p2", "unlockAllLevelsDiscount": "p3",
-                        "unlockAllUpgrades": "p4", "unlockAllUpgradesDiscount": "p5", "coinPacks": ["c1", "c2"] },
+                        "unlockAllUpgrades": "p4", "unlockAllUpgradesDiscount": "p5", "coinPacks": ["c1", "c2"], "coinPackCoins": [100, 500] },
           "gameServices": { "leaderboard": "lb", "achievements": ["a", "b"] },
           "social": { "socialPage": "https://example.com/s", "privacyPolicy": "https://example.com/p",
                       "termsOfUse": "https://example.com/t", "storePage": "market://details?id=com.example.game" },
@@ -44,6 +44,8 @@ public class DeploymentSettingsTests : IDisposable
         Assert.Equal(folder + "allcomman.xml", settings.AllCommonUrl);
         Assert.Equal(folder + "Casual.xml", settings.MenuAdUrl);
         Assert.Equal(["c1", "c2"], settings.Products.CoinPacks);
+        Assert.Equal([100, 500], settings.Products.CoinPackCoins);
+        Assert.Empty(settings.Products.Listing);
         Assert.Equal("https://cfg.example.com/a/b/", settings.WithConfigFolder("https://cfg.example.com/a/b").ConfigFolder);
     }
 
@@ -57,6 +59,9 @@ public class DeploymentSettingsTests : IDisposable
     [InlineData("shareLink", "7", "shareLink: must be a string")]
     [InlineData("ads", "{}", "ads.ironSource: missing")]
     [InlineData("products", "{\"noAds\": \"has space\"}", "products.noAds: 'has space' holds a space")]
+    [InlineData("products", "{\"noAds\": \"a\", \"unlockAllLevels\": \"b\", \"unlockAllLevelsDiscount\": \"c\", \"unlockAllUpgrades\": \"d\", \"unlockAllUpgradesDiscount\": \"e\", \"coinPacks\": [\"c1\", \"c2\"], \"coinPackCoins\": [100]}", "products.coinPackCoins: holds 1 amounts for 2 coin packs")]
+    [InlineData("products", "{\"noAds\": \"a\", \"unlockAllLevels\": \"b\", \"unlockAllLevelsDiscount\": \"c\", \"unlockAllUpgrades\": \"d\", \"unlockAllUpgradesDiscount\": \"e\", \"coinPacks\": [\"c1\"], \"coinPackCoins\": [-5]}", "products.coinPackCoins[0]: must be a positive whole number")]
+    [InlineData("products", "{\"noAds\": \"a\", \"unlockAllLevels\": \"b\", \"unlockAllLevelsDiscount\": \"c\", \"unlockAllUpgrades\": \"d\", \"unlockAllUpgradesDiscount\": \"e\", \"coinPacks\": [\"c1\"], \"coinPackCoins\": [5], \"storeListing\": [{\"id\": \"a\", \"title\": \"A\", \"price\": -1}]}", "products.storeListing[0].price: must be a price of 0 or more")]
     [InlineData("notifications", "[]", "notifications: is empty")]
     [InlineData("notifications", "[{\"title\": \"T\"}]", "notifications[0].text: missing")]
     public void A_bad_value_is_refused_with_the_file_the_field_and_the_reason(string field, string json, string expected)

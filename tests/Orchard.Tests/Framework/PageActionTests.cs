@@ -1,3 +1,4 @@
+using Orchard.Engine;
 using Orchard.Engine.Net;
 using Orchard.Framework;
 
@@ -84,48 +85,79 @@ public class PageActionTests
         Assert.Equal(["ironsource.show"], run.Adapter.Names);
     }
 
+    /// <summary>The two unlock-all pages, each on its own object with its two offers.</summary>
+    private static void AddOfferPages(SceneObject root)
+    {
+        foreach (UnlockAllPage page in (UnlockAllPage[])[new UpgradesInAppPage(), new LevelsInAppPage()])
+        {
+            SceneObject holder = root.CreateChild(page.GetType().Name);
+            page.UnlockAllPop = holder.CreateChild("UnlockAllPop");
+            page.DiscountPop = holder.CreateChild("DiscountPop");
+            holder.AddComponent(page);
+        }
+    }
+
+    /// <summary>Which offer the page shows ("plain", "discount" or "none"); an open page is closed again.</summary>
+    private static string Shown(UnlockAllPage page)
+    {
+        if (!page.Object.ActiveSelf) return "none";
+        string offer = page.DiscountPop!.ActiveSelf ? "discount" : "plain";
+        page.Close();
+        return offer;
+    }
+
     [Fact]
     public void TheUpgradeOfferComesEverySecondVisitAndTheLevelsOfferEveryThird()
     {
-        using var run = new AdScene(addToRoot: root =>
-        {
-            root.AddComponent<UpgradesInAppPage>();
-            root.AddComponent<LevelsInAppPage>();
-        });
-        UpgradesInAppPage.instance!.IsShowDiscountPop = true;
-        LevelsInAppPage.instance!.IsShowDiscountPop = true;
+        using var run = new AdScene(addToRoot: AddOfferPages);
         var upgrade = new List<int>();
         var levels = new List<int>();
+        var upgradeOffers = new List<string>();
+        var levelOffers = new List<string>();
         for (int visit = 0; visit < 6; visit++)
         {
             run.Manager.RunActions(PageType.Upgrade, 1, 0);
             upgrade.Add(run.World.Settings.GetInt(AdManager.UpgradePageNavigationCountKey));
+            upgradeOffers.Add(Shown(UpgradesInAppPage.instance!));
             run.Manager.RunActions(PageType.LvlSelection, 1, 0);
             levels.Add(run.World.Settings.GetInt(AdManager.LevelsPageNavigationCountKey));
+            levelOffers.Add(Shown(LevelsInAppPage.instance!));
         }
         Assert.Equal([1, 0, 1, 0, 1, 0], upgrade);
         Assert.Equal([1, 2, 0, 1, 2, 0], levels);
         // Opened as the plain offers, not the discounts.
-        Assert.False(UpgradesInAppPage.instance.IsShowDiscountPop);
-        Assert.False(LevelsInAppPage.instance.IsShowDiscountPop);
+        Assert.Equal(["none", "plain", "none", "plain", "none", "plain"], upgradeOffers);
+        Assert.Equal(["none", "none", "plain", "none", "none", "plain"], levelOffers);
     }
 
+    // session, a reminder asked for the upgrades or the levels discount → what the first and the second menu visit open
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(2, true)]
-    [InlineData(3, true)]
-    [InlineData(4, false)]
-    public void TheUpgradesDiscountOpensOnTheFirstMenuVisitOfTheListedSessions(int session, bool offered)
+    [InlineData(1, false, false, "none", "none")]
+    [InlineData(2, false, false, "upgrades discount", "none")]
+    [InlineData(3, false, false, "upgrades discount", "none")]
+    [InlineData(4, false, false, "none", "none")]
+    [InlineData(1, true, false, "upgrades discount", "none")]
+    [InlineData(1, false, true, "levels discount", "none")]
+    [InlineData(2, false, true, "levels discount", "none")]
+    public void TheDiscountsOpenOnTheFirstMenuVisitOfTheListedSessionsOrAfterAReminder(int session, bool upgradePush, bool levelPush, string first, string second)
     {
-        using var run = new AdScene(addToRoot: root => root.AddComponent<UpgradesInAppPage>());
+        using var run = new AdScene(addToRoot: AddOfferPages);
         run.World.Settings.SetInt(AdManager.SessionCountKey, session);
-        run.Manager.RunActions(PageType.Menu, 1, 0);
-        Assert.Equal(offered, UpgradesInAppPage.instance!.IsShowDiscountPop);
-        UpgradesInAppPage.instance.IsShowDiscountPop = false;
-        run.Manager.RunActions(PageType.Menu, 1, 0);
-        Assert.False(UpgradesInAppPage.instance.IsShowDiscountPop);
-        // Once the discount was open, later menu visits of the session are not even counted.
-        Assert.Equal(offered ? 1 : 2, run.World.Settings.GetInt(AdManager.MenuPageNavigationCountKey));
+        run.Manager.IsOpenUpgradeDiscountFrmPush = upgradePush;
+        run.Manager.IsOpenLevelDiscountFrmPush = levelPush;
+        string Visit()
+        {
+            run.Manager.RunActions(PageType.Menu, 1, 0);
+            string upgrades = Shown(UpgradesInAppPage.instance!), levels = Shown(LevelsInAppPage.instance!);
+            return upgrades != "none" ? "upgrades " + upgrades : levels != "none" ? "levels " + levels : "none";
+        }
+        Assert.Equal(first, Visit());
+        Assert.Equal(second, Visit());
+        // A reminder's request is used once.
+        Assert.False(run.Manager.IsOpenUpgradeDiscountFrmPush);
+        Assert.False(run.Manager.IsOpenLevelDiscountFrmPush);
+        // Once a discount was open, later menu visits of the session are not even counted.
+        Assert.Equal(first != "none" ? 1 : 2, run.World.Settings.GetInt(AdManager.MenuPageNavigationCountKey));
     }
 
     [Theory]
@@ -133,14 +165,15 @@ public class PageActionTests
     [InlineData(false, true)]
     public void BoughtUnlocksAndNoNetworkStopTheOffersWithoutCounting(bool bought, bool offline)
     {
-        using var run = new AdScene(addToRoot: root => root.AddComponent<UpgradesInAppPage>());
+        using var run = new AdScene(addToRoot: AddOfferPages);
         if (bought) AdManager.UpgradeUnlocked = 1;
         if (offline) run.World.Application.Network.Mode = NetworkMode.Offline;
         run.World.Settings.SetInt(AdManager.SessionCountKey, 2);
         run.Manager.RunActions(PageType.Menu, 1, 0);
+        Assert.Equal("none", Shown(UpgradesInAppPage.instance!));
         run.Manager.RunActions(PageType.Upgrade, 1, 0);
         run.Manager.RunActions(PageType.Upgrade, 1, 0);
-        Assert.False(UpgradesInAppPage.instance!.IsShowDiscountPop);
+        Assert.Equal("none", Shown(UpgradesInAppPage.instance!));
         Assert.False(run.World.Settings.HasKey(AdManager.UpgradePageNavigationCountKey));
         Assert.False(run.World.Settings.HasKey(AdManager.MenuPageNavigationCountKey));
         Assert.Equal(bought ? 1 : 0, run.World.Settings.GetInt(AdManager._sUpgradeUnlocked));
