@@ -56,7 +56,8 @@ public sealed partial class SqliteSettingsStore
             {
                 SqliteSettingsStore store = OpenExisting(file, timeout, log, movedAside, checkpointInterval ?? DefaultCheckpointInterval);
                 // With the file in place, a half-made one beside it is a leftover of a process killed while
-                // creating it: a copy creating one now would find this file and use it instead.
+                // creating it, unless another copy is making one this moment (it holds its claim; it will find
+                // this file when it renames and use it instead).
                 RemoveNewFiles(file, DateTime.MaxValue);
                 return store;
             }
@@ -275,6 +276,8 @@ public sealed partial class SqliteSettingsStore
     private static void CreateFresh(string file, TimeSpan timeout)
     {
         string temp = $"{file}{NewFileSuffix}{Guid.NewGuid():N}";
+        // Held (a shared advisory lock) while the file is made, so another copy sweeping leftovers sees it is in use.
+        using FileStream? claim = Claim(temp);
         try
         {
             using (var connection = new SqliteConnection(ConnectionString(temp, SqliteOpenMode.ReadWriteCreate, (int)Math.Ceiling(timeout.TotalSeconds))))
@@ -333,7 +336,46 @@ public sealed partial class SqliteSettingsStore
         return target;
     }
 
-    /// <summary>Deletes half-made settings files (and their journals) last written before <paramref name="cutoff"/>.</summary>
+    /// <summary>
+    /// Marks <paramref name="temp"/> as being made: creates it and holds it open with a shared lock until the
+    /// returned stream is disposed. Null when the lock cannot be had (the sweep then judges the file by its age alone).
+    /// </summary>
+    private static FileStream? Claim(string temp)
+    {
+        try
+        {
+            return new FileStream(temp, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+        }
+        catch (IOException)
+        {
+            // A sweep probing this very moment: the file is there, and making it goes on unclaimed.
+            return null;
+        }
+    }
+
+    /// <summary>Whether another process is making <paramref name="temp"/> now (it holds the claim of <see cref="Claim"/>).</summary>
+    private static bool IsBeingMade(string temp)
+    {
+        if (!File.Exists(temp)) return false;
+        try
+        {
+            using var probe = new FileStream(temp, FileMode.Open, FileAccess.Read, FileShare.None);
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Deletes half-made settings files (and their journals) last written before <paramref name="cutoff"/>, except
+    /// those another copy of the game is making at this moment.
+    /// </summary>
     private static void RemoveNewFiles(string file, DateTime cutoff)
     {
         string folder = Path.GetDirectoryName(file)!;
@@ -341,7 +383,13 @@ public sealed partial class SqliteSettingsStore
         {
             foreach (string stale in Directory.EnumerateFiles(folder, Path.GetFileName(file) + NewFileSuffix + "*"))
             {
-                if (File.GetLastWriteTimeUtc(stale) < cutoff) DeleteQuietly(stale);
+                if (File.GetLastWriteTimeUtc(stale) >= cutoff) continue;
+                string made = stale;
+                foreach (string companion in (string[])["-journal", "-wal", "-shm"])
+                {
+                    if (made.EndsWith(companion, StringComparison.Ordinal)) made = made[..^companion.Length];
+                }
+                if (!IsBeingMade(made)) DeleteQuietly(stale);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -192,4 +192,21 @@ public sealed class SqliteSettingsStoreRecoveryTests : IDisposable
 
         Assert.Equal(["settings.db"], _folder.FileNames());
     }
+
+    [Fact]
+    public void A_file_another_copy_is_making_at_this_moment_is_left_alone()
+    {
+        using (SqliteSettingsStore first = Open()) first.SetInt("kept", 1);
+        // Another copy, past its check for the file, is making its own under a temporary name and holds it open.
+        string making = DbPath + ".new-" + Guid.NewGuid().ToString("N");
+        using (var other = new FileStream(making, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete))
+        {
+            other.Write(new byte[4096]);
+            using (SqliteSettingsStore store = Open()) Assert.Equal(1, store.GetInt("kept"));
+            Assert.True(File.Exists(making), "a file being made by another copy was deleted under it");
+        }
+        // Once that copy is gone, what it left is a leftover like any other.
+        using (SqliteSettingsStore store = Open()) Assert.Equal(1, store.GetInt("kept"));
+        Assert.Equal(["settings.db"], _folder.FileNames());
+    }
 }
