@@ -219,7 +219,18 @@ public sealed partial class DeploymentSettings
         {
             if (element.ValueKind != JsonValueKind.Object) throw new DeploymentSettingsException($"{file}: {(path.Length == 0 ? "the file" : path)}: must be an object");
             if (!element.TryGetProperty(field, out JsonElement value)) throw Fault(field, "missing");
-            if (value.ValueKind != kind) throw Fault(field, $"must be {(kind == JsonValueKind.String ? "a string" : kind == JsonValueKind.Array ? "a list" : "an object")}");
+            if (value.ValueKind != kind)
+            {
+                string wanted = kind switch
+                {
+                    JsonValueKind.String => "a string",
+                    JsonValueKind.Array => "a list",
+                    JsonValueKind.Number => "a number",
+                    JsonValueKind.True or JsonValueKind.False => "true or false",
+                    _ => "an object",
+                };
+                throw Fault(field, $"must be {wanted}");
+            }
             return value;
         }
 
