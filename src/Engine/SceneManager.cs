@@ -97,8 +97,6 @@ public sealed class SceneManager
         return op;
     }
 
-    internal bool HasWork => _queue.Count > 0;
-
     /// <summary>
     /// Real seconds of building a background load may take in one frame: its chunks run one after another until
     /// the budget is spent (always at least one). 0, the default, builds one chunk a frame. A host with a live

@@ -45,19 +45,8 @@ public sealed partial class DeploymentSettings
     /// <summary>The address of this game's menu-ad file.</summary>
     public string MenuAdUrl => ConfigFolder + MenuAdFileName(GameCategory);
 
-    /// <summary>The menu-ad file of a game category; null for a value outside the enumeration.</summary>
-    public static string? MenuAdFileName(GameCategory category) => category switch
-    {
-        GameCategory.Driving => "Driving.xml",
-        GameCategory.Simulation => "Simulation.xml",
-        GameCategory.Action => "Action.xml",
-        GameCategory.Racing => "Racing.xml",
-        GameCategory.Casual => "Casual.xml",
-        GameCategory.Tapping => "Tapping.xml",
-        GameCategory.Match3 => "Match3.xml",
-        GameCategory.Other => "Innovative.xml",
-        _ => null,
-    };
+    /// <summary>The menu-ad file of a game category (the ad manager's choice); null for a value outside the enumeration.</summary>
+    public static string? MenuAdFileName(GameCategory category) => AdManager.MenuAdFileName(category);
 
     /// <summary>These settings with the configuration read from another folder (the <c>--config-url</c> switch).</summary>
     /// <exception cref="DeploymentSettingsException">The address is neither http(s) nor an existing local folder.</exception>

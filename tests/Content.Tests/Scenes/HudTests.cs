@@ -14,7 +14,7 @@ namespace Orchard.Content.Tests.Scenes;
 public class HudTests
 {
     /// <summary>Opens level 5 straight into play, the briefing closed.</summary>
-    private static (HeadlessGame Game, GameManager Manager, HudControls Controls) Playing(int width = 1280, int height = 720)
+    internal static (HeadlessGame Game, GameManager Manager, HudControls Controls) Playing(int width = 1280, int height = 720)
     {
         var game = new HeadlessGame();
         game.World.Screen.Width = width;

@@ -25,20 +25,7 @@ public class WindowShapeTests
         { 720, 1280 },
     };
 
-    private static (HeadlessGame Game, GameManager Manager, HudControls Controls) Playing(int width, int height)
-    {
-        var game = new HeadlessGame();
-        game.World.Screen.Width = width;
-        game.World.Screen.Height = height;
-        game.Open(level: 5);
-        GameManager manager = GameManager._instance!;
-        manager._hud.HideMenu();
-        manager.StartGame();
-        game.Host.StepSeconds(0.3);
-        manager.HideTask();
-        game.Host.Step();
-        return (game, manager, game.World.FindObjectOfType<HudControls>()!);
-    }
+    private static (HeadlessGame Game, GameManager Manager, HudControls Controls) Playing(int width, int height) => HudTests.Playing(width, height);
 
     private static bool Stretched(SceneObject obj) =>
         obj.GetComponent<UiRect>() is { } r && r.AnchorMin == System.Numerics.Vector2.Zero && r.AnchorMax == System.Numerics.Vector2.One && r.Size == System.Numerics.Vector2.Zero;
