@@ -6,14 +6,17 @@ using Rl = Raylib_cs;
 namespace Orchard.Bench;
 
 /// <summary>
-/// What a player waits for in a fresh process: the game started in a window with its campaign autoplayed, timed from
-/// the launch to its first frame (the start scene loaded) and to the gameplay scene loaded, with the load itself
-/// (from "Scene 'Loading'" to "Scene 'InGame'" in its log) and its resident memory at those moments and at its peak.
+/// What a player waits for in a fresh process, and what it holds in memory: the game started in a window at the
+/// busiest level with its autoplayer, timed from the launch to its first frame (the start scene loaded) and to the
+/// gameplay scene loaded, with the load itself (from "Scene 'Loading'" to "Scene 'InGame'" in its log). Resident
+/// memory (VmRSS) and the peak so far (VmHWM) are read at three moments: at the title (the start scene shown, before
+/// the gameplay scene's load starts), once the gameplay scene is loaded, and after some seconds of play in the level.
 /// The baseline, run alternately with it in the same run, is a bare window of the window library with the game's
 /// window flags, started from a fresh process and drawing a clear screen, timed to its first frame.
 /// </summary>
 /// <remarks>
-/// Not a test. Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench -- cold [RUNS] [--game DIR]</c>;
+/// Not a test. Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench -- cold [RUNS] [--level N] [--game DIR]</c>;
+/// <c>--level N</c> plays level N instead of the busiest (level 44: the most people, runners and scenery);
 /// <c>--game DIR</c> measures the game's build in DIR (a published one, say) instead of the one beside the benchmark.
 /// Memory is read from the process's status file as each log line turns up (polled every few milliseconds), so a
 /// figure belongs to its moment within that polling. Goals: the load ≤ 0.5 s; peak memory ≤ 1.3 × the bare window.
@@ -21,7 +24,14 @@ namespace Orchard.Bench;
 public static class ColdStartBench
 {
     private const int Runs = 5;
-    private const double GameSeconds = 6;
+    private const int BusiestLevel = 44;
+
+    /// <summary>Seconds of play in the level before its figure is read (arrows shot, apples and people hit).</summary>
+    private const double LevelSeconds = 10;
+
+    /// <summary>A run that has not reached its level figure by then is ended as failed.</summary>
+    private const double GameSeconds = 40;
+
     private const double BareSeconds = 2;
 
     public static int Run(string[] args)
@@ -31,11 +41,12 @@ public static class ColdStartBench
             Console.Error.WriteLine("The cold-start benchmark needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Bench -- cold");
             return 1;
         }
-        int runs = Runs;
+        int runs = Runs, level = BusiestLevel;
         string gameDir = AppContext.BaseDirectory;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--game" && i + 1 < args.Length) gameDir = args[++i];
+            else if (args[i] == "--level" && i + 1 < args.Length) level = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (int.TryParse(args[i], CultureInfo.InvariantCulture, out int n) && n > 0) runs = n;
         }
         string gameDll = Path.Combine(gameDir, "Orchard.Desktop.dll");
@@ -45,34 +56,39 @@ public static class ColdStartBench
             return 1;
         }
 
-        var bare = new List<Sample>();
-        var game = new List<Sample>();
-        Console.WriteLine($"Cold start: {runs} fresh processes each of a bare window and of the game ({gameDll}); load average {LoadAverage()}");
+        var bare = new List<BareSample>();
+        var game = new List<GameSample>();
+        Console.WriteLine($"Cold start: {runs} fresh processes each of a bare window and of the game at level {level} ({gameDll}); load average {LoadAverage()}");
         for (int r = 0; r < runs; r++)
         {
             bare.Add(RunBare());
-            game.Add(RunGame(gameDll));
-            Console.WriteLine($"  run {r + 1}: bare first frame {bare[^1].FirstFrame:F3} s, {bare[^1].PeakMiB:F0} MiB · game first frame {game[^1].FirstFrame:F3} s ({game[^1].FirstFrameMiB:F0} MiB), gameplay scene {game[^1].SceneLoaded:F3} s ({game[^1].SceneLoadedMiB:F0} MiB), load {game[^1].Load:F3} s, peak {game[^1].PeakMiB:F0} MiB");
+            game.Add(RunGame(gameDll, level));
+            GameSample g = game[^1];
+            Console.WriteLine($"  run {r + 1}: bare first frame {bare[^1].FirstFrame:F3} s, {bare[^1].PeakMiB:F0} MiB · game first frame {g.FirstFrame:F3} s, title {g.Title.Rss:F0} MiB (peak {g.Title.Peak:F0}), gameplay scene {g.SceneLoaded:F3} s {g.Gameplay.Rss:F0} MiB (peak {g.Gameplay.Peak:F0}), load {g.Load:F3} s, level {g.Level.Rss:F0} MiB (peak {g.Level.Peak:F0})");
         }
-        Console.WriteLine($"{"",-34}{"median",10}{"spread (min–max)",22}{"× bare",9}");
+        Console.WriteLine($"{"",-40}{"median",10}{"spread (min–max)",22}{"× bare",9}");
         double bareFirst = Median(bare.Select(s => s.FirstFrame)), barePeak = Median(bare.Select(s => s.PeakMiB));
         Row("bare window: first frame s", bare.Select(s => s.FirstFrame), null);
+        Row("bare window: MiB after its first frames", bare.Select(s => s.RssMiB), null);
         Row("bare window: peak MiB", bare.Select(s => s.PeakMiB), null);
         Row("game: first frame s", game.Select(s => s.FirstFrame), bareFirst);
-        Row("game: MiB at its first frame", game.Select(s => s.FirstFrameMiB), barePeak);
         Row("game: gameplay scene loaded s", game.Select(s => s.SceneLoaded), bareFirst);
-        Row("game: MiB at the gameplay scene", game.Select(s => s.SceneLoadedMiB), barePeak);
-        Row("game: peak MiB", game.Select(s => s.PeakMiB), barePeak);
         Row("game: the load (Loading → InGame) s", game.Select(s => s.Load), null);
+        Row("game: MiB at the title", game.Select(s => s.Title.Rss), barePeak);
+        Row("game: peak MiB at the title", game.Select(s => s.Title.Peak), barePeak);
+        Row("game: MiB at the gameplay scene", game.Select(s => s.Gameplay.Rss), barePeak);
+        Row("game: peak MiB at the gameplay scene", game.Select(s => s.Gameplay.Peak), barePeak);
+        Row($"game: MiB in level {level}", game.Select(s => s.Level.Rss), barePeak);
+        Row($"game: peak MiB in level {level}", game.Select(s => s.Level.Peak), barePeak);
         double load = Median(game.Select(s => s.Load));
-        double peak = Median(game.Select(s => s.PeakMiB)) / barePeak;
+        double peak = Median(game.Select(s => s.Level.Peak)) / barePeak;
         Console.WriteLine($"goal: the gameplay scene's first load ≤ 0.5 s ({(load <= 0.5 ? "met" : "missed")}, median {load:F3} s)");
-        Console.WriteLine($"goal: peak memory ≤ 1.3 × the bare window ({(peak <= 1.3 ? "met" : "missed")}, {peak:F2} ×; this run reaches the first levels, not the busiest)");
+        Console.WriteLine($"goal: peak memory in the busiest level ≤ 1.3 × the bare window ({(peak <= 1.3 ? "met" : "missed")}, {peak:F2} ×)");
         Console.WriteLine($"load average at the end {LoadAverage()}");
         return 0;
     }
 
-    /// <summary>The bare window, in the process the benchmark starts for it: first frame time and peak memory on stdout.</summary>
+    /// <summary>The bare window, in the process the benchmark starts for it: first frame time and memory on stdout.</summary>
     public static int RunBareWindow()
     {
         double start = SinceProcessStart();
@@ -88,14 +104,20 @@ public static class ColdStartBench
             Rl.Raylib.EndDrawing();
             if (firstFrame == 0) firstFrame = SinceProcessStart();
         }
+        double rss = ResidentMiB(Environment.ProcessId);
         Rl.Raylib.CloseWindow();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame {firstFrame:R} start {start:R} peak {PeakResidentMiB(Environment.ProcessId):R}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame {firstFrame:R} start {start:R} rss {rss:R} peak {PeakResidentMiB(Environment.ProcessId):R}"));
         return 0;
     }
 
-    private readonly record struct Sample(double FirstFrame, double FirstFrameMiB, double SceneLoaded, double SceneLoadedMiB, double Load, double PeakMiB);
+    private readonly record struct BareSample(double FirstFrame, double RssMiB, double PeakMiB);
 
-    private static Sample RunBare()
+    /// <summary>Resident memory and the peak so far at one moment, MiB.</summary>
+    private readonly record struct Memory(double Rss, double Peak);
+
+    private readonly record struct GameSample(double FirstFrame, double SceneLoaded, double Load, Memory Title, Memory Gameplay, Memory Level);
+
+    private static BareSample RunBare()
     {
         var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") info.ArgumentList.Add(typeof(ColdStartBench).Assembly.Location);
@@ -103,55 +125,72 @@ public static class ColdStartBench
         using Process p = Process.Start(info)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        Match m = Regex.Match(output, @"first-frame (\S+) start \S+ peak (\S+)");
+        Match m = Regex.Match(output, @"first-frame (\S+) start \S+ rss (\S+) peak (\S+)");
         if (!m.Success) throw new InvalidOperationException("The bare window printed: " + output);
-        double first = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-        double peak = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
-        return new Sample(first, peak, 0, 0, 0, peak);
+        double Value(int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+        // The kernel's peak lags the resident figure by a little; the larger of the two is the peak.
+        return new BareSample(Value(1), Value(2), Math.Max(Value(2), Value(3)));
     }
 
     private static readonly Regex SceneLine = new(@"^(\S+) \[\w+\] Scene '(\w+)' \(\d+\) loaded", RegexOptions.Compiled);
 
-    private static Sample RunGame(string gameDll)
+    /// <summary>The line the game logs as a level is set up and shown.</summary>
+    private static readonly Regex LevelShownLine = new(@"^\S+ \[\w+\] currentTarget 0$", RegexOptions.Compiled);
+
+    private static GameSample RunGame(string gameDll, int level)
     {
         string data = Path.Combine(Path.GetTempPath(), "orchard-bench-cold-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         try
         {
             var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { gameDll, "--data-dir", data, "--windowed", "--size", "1280x720", "--seed", "1", "--autoplay", "--exit-after", GameSeconds.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(a);
+            foreach (string a in new[] { gameDll, "--data-dir", data, "--windowed", "--size", "1280x720", "--seed", "1", "--autoplay", "--level", level.ToString(CultureInfo.InvariantCulture), "--exit-after", GameSeconds.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(a);
             DateTime launched = DateTime.UtcNow;
             using Process p = Process.Start(info)!;
             p.OutputDataReceived += (_, _) => { };
             p.ErrorDataReceived += (_, _) => { };
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
-            var seen = new Dictionary<string, (double At, double MiB)>();
-            double peak = 0;
+            var seen = new Dictionary<string, (double At, Memory Memory)>();
+            var inPlay = Stopwatch.StartNew();
+            Memory? inLevel = null;
             string log = Path.Combine(data, "logs", "orchard-archer.log");
             int linesRead = 0;
-            while (!p.HasExited)
+            while (!p.HasExited && inLevel == null)
             {
-                double hwm = PeakResidentMiB(p.Id);
-                if (hwm > 0) peak = hwm;
                 if (File.Exists(log))
                 {
                     string[] lines = ReadShared(log);
                     for (; linesRead < lines.Length; linesRead++)
                     {
                         Match m = SceneLine.Match(lines[linesRead]);
-                        if (!m.Success || seen.ContainsKey(m.Groups[2].Value)) continue;
-                        DateTime at = DateTime.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
-                        seen[m.Groups[2].Value] = ((at - launched).TotalSeconds, ResidentMiB(p.Id));
+                        if (m.Success && !seen.ContainsKey(m.Groups[2].Value))
+                        {
+                            DateTime at = DateTime.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+                            seen[m.Groups[2].Value] = ((at - launched).TotalSeconds, Read(p.Id));
+                        }
+                        else if (!seen.ContainsKey("level") && seen.ContainsKey("InGame") && LevelShownLine.IsMatch(lines[linesRead]))
+                        {
+                            seen["level"] = (0, Read(p.Id));
+                            inPlay.Restart();
+                        }
                     }
                 }
+                if (seen.ContainsKey("level") && inPlay.Elapsed.TotalSeconds >= LevelSeconds) inLevel = Read(p.Id);
                 Thread.Sleep(3);
+            }
+            if (!p.HasExited)
+            {
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit();
             }
             foreach (string scene in new[] { "Start", "Loading", "InGame" })
             {
                 if (!seen.ContainsKey(scene)) throw new InvalidOperationException($"The game never logged its scene '{scene}' loaded (exit code {p.ExitCode}).");
             }
-            return new Sample(seen["Start"].At, seen["Start"].MiB, seen["InGame"].At, seen["InGame"].MiB, seen["InGame"].At - seen["Loading"].At, peak);
+            if (!seen.ContainsKey("level")) throw new InvalidOperationException($"The game never showed level {level} (exit code {p.ExitCode}).");
+            if (inLevel is not Memory levelMemory || levelMemory.Peak <= 0) throw new InvalidOperationException($"The game ended before {LevelSeconds} s of play in level {level}.");
+            return new GameSample(seen["Start"].At, seen["InGame"].At, seen["InGame"].At - seen["Loading"].At, seen["Start"].Memory, seen["InGame"].Memory, levelMemory);
         }
         finally
         {
@@ -164,6 +203,8 @@ public static class ColdStartBench
             }
         }
     }
+
+    private static Memory Read(int pid) => new(ResidentMiB(pid), PeakResidentMiB(pid));
 
     private static string[] ReadShared(string path)
     {
@@ -227,6 +268,6 @@ public static class ColdStartBench
         double[] v = values.ToArray();
         double median = Median(v);
         string ratio = baseline is > 0 ? $"{median / baseline.Value,8:F2}×" : "";
-        Console.WriteLine($"{label,-34}{median,10:F3}{$"{v.Min():F3}–{v.Max():F3}",22}{ratio,9}");
+        Console.WriteLine($"{label,-40}{median,10:F3}{$"{v.Min():F3}–{v.Max():F3}",22}{ratio,9}");
     }
 }

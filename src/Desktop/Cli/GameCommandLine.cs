@@ -76,6 +76,13 @@ public sealed class GameCommandLine
         CustomParser = ParseSeconds,
     };
 
+    private readonly Option<int?> _level = new("--level")
+    {
+        Description = "Set the saved progress to level N before the game starts, so the menu's play button (and --autoplay) opens it; the data folder keeps it.",
+        HelpName = "N",
+        CustomParser = r => LevelCommands.LevelNumbers(r).FirstOrDefault(),
+    };
+
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the autoplayer play the campaign, level after level, as a demo." };
 
     private readonly Option<string> _framework = new("--framework")
@@ -107,7 +114,7 @@ public sealed class GameCommandLine
         _framework.AcceptOnlyFromAmong("on", "off");
         _dataDir.Validators.Add(ValidateDataDir);
         Root = new RootCommand("Orchard Archer: shoot the apples off people's heads, without hitting the people.");
-        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _configUrl, _headless, _screenshot, _screenshotAt, _exitAfter, _autoplay, _framework, _samples, _logConsole, _verbose, _sim])
+        foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _configUrl, _headless, _screenshot, _screenshotAt, _exitAfter, _level, _autoplay, _framework, _samples, _logConsole, _verbose, _sim])
             Root.Options.Add(o);
         Root.Validators.Add(Validate);
         // Without a width the help is laid out for an endless line; keep it to a terminal's.
@@ -163,6 +170,7 @@ public sealed class GameCommandLine
             ExitAfter = parse.GetValue(_exitAfter),
             LogConsole = parse.GetValue(_logConsole),
             Verbose = parse.GetValue(_verbose),
+            Level = parse.GetValue(_level),
             Autoplay = parse.GetValue(_autoplay),
             Framework = parse.GetValue(_framework) != "off",
             Samples = parse.GetValue(_samples),

@@ -34,6 +34,9 @@ public sealed record GameOptions
     /// <summary>Quit after this many seconds (real time in a window, stepped time headless).</summary>
     public double? ExitAfter { get; init; }
 
+    /// <summary>The level the saved progress is set to before the game starts (<c>--level N</c>); null leaves it.</summary>
+    public int? Level { get; init; }
+
     /// <summary>The autoplayer plays the campaign (a demo).</summary>
     public bool Autoplay { get; init; }
 

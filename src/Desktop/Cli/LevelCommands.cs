@@ -73,7 +73,7 @@ public static class LevelCommands
     }
 
     /// <summary>Reads each token as a level number, adding an error that names it when it is not one.</summary>
-    private static List<int?> LevelNumbers(System.CommandLine.Parsing.ArgumentResult result)
+    internal static List<int?> LevelNumbers(System.CommandLine.Parsing.ArgumentResult result)
     {
         var numbers = new List<int?>();
         foreach (var token in result.Tokens)

@@ -66,6 +66,7 @@ public sealed class GameHost : IDisposable
         World = new World(new WorldOptions { Log = Log, Settings = settings, Seed = seed, Realtime = realtime });
         World.Application.Network.Mode = options.Network;
         World.Current = World;
+        if (options.Level is int level) World.Settings.SetInt("unlockedLevels", level);
         Knobs = knobs ?? options.Sim;
         World.Services.Set(Knobs);
         SimulatedAdNetworks.Install(World, Knobs);

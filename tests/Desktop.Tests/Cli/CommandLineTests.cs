@@ -18,7 +18,7 @@ public class CommandLineTests
     public void EveryOptionReachesTheGame()
     {
         var (exit, o, error) = Run("--data-dir", "saves", "--fullscreen", "--size", "1600x900", "--seed", "42", "--network", "offline",
-            "--screenshot", "shot.png", "--screenshot-at", "0.5", "--exit-after", "3", "--log-console");
+            "--screenshot", "shot.png", "--screenshot-at", "0.5", "--exit-after", "3", "--log-console", "--level", "44");
         Assert.Equal(0, exit);
         Assert.Equal("", error);
         Assert.NotNull(o);
@@ -31,6 +31,7 @@ public class CommandLineTests
         Assert.Equal(0.5, o.ScreenshotAt);
         Assert.Equal(3.0, o.ExitAfter);
         Assert.True(o.LogConsole);
+        Assert.Equal(44, o.Level);
         Assert.False(o.Headless);
     }
 
@@ -39,6 +40,7 @@ public class CommandLineTests
     {
         GameOptions o = Run().Options!;
         Assert.Equal((null, null, null, null, NetworkMode.Auto, null, 1.0), (o.DataDirectory, o.FullScreen, o.Size, o.Seed, o.Network, o.ExitAfter, o.ScreenshotAt));
+        Assert.Null(o.Level);
         Assert.False(Run("--windowed").Options!.FullScreen);
         Assert.True(Run("--headless", "--network", "online").Options!.Headless);
         Assert.True(Run().Options!.Framework);
@@ -74,6 +76,9 @@ public class CommandLineTests
     [InlineData("level 0 does not exist", "levels", "check", "0")]
     [InlineData("level 45 does not exist", "levels", "check", "45")]
     [InlineData("'1.5' is not a level number", "levels", "check", "1.5")]
+    [InlineData("level 45 does not exist: give 1 to 44", "--level", "45")]
+    [InlineData("level 0 does not exist", "--level", "0")]
+    [InlineData("'last' is not a level number", "--level", "last")]
     [InlineData("'/dev/null' is a file; give a folder for the pictures", "levels", "shots", "/dev/null")]
     [InlineData("levels shots needs a folder name", "levels", "shots", " ")]
     [InlineData("'x' is not a level number", "levels", "shots", "pictures", "3", "x")]

@@ -60,6 +60,17 @@ public class GameSmokeTests
         Assert.Contains("Exiting after 2 s", run.Output);
     }
 
+    [Fact]
+    public void LevelOptionSetsTheProgressThePlayButtonOpens()
+    {
+        using var data = new TempDataDir();
+        GameRun run = GameProcess.Run(["--headless", "--autoplay", "--level", "44", "--data-dir", data.Path, "--exit-after", "20", "--log-console"], noDisplay: true, timeoutSeconds: 120);
+        Assert.Equal(0, run.ExitCode);
+        // The level's start is reported to analytics a few seconds into it.
+        Assert.Contains("\"name\":\"Levelstart_44\"", run.Output);
+        Assert.DoesNotContain("\"name\":\"Levelstart_1\"", run.Output);
+    }
+
     [Theory]
     [InlineData("Unrecognized command or argument '--no-such-option'", "--no-such-option")]
     [InlineData("'10x' is not a size", "--size", "10x")]
