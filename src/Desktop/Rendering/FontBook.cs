@@ -53,21 +53,66 @@ internal sealed class FontBook : ITextMeasure, IDisposable
         return _faces[style, slot] ??= Load(style, slot);
     }
 
-    private FontFace Load(int style, int slot)
+    private unsafe FontFace Load(int style, int slot)
     {
         string? path = _paths[style];
         if (path != null)
         {
-            Rl.Font font = Rl.Raylib.LoadFontEx(path, BaseSizes[slot], Codepoints, Codepoints.Length);
+            Rl.Font font = LoadCompact(path, BaseSizes[slot]);
             if (font.GlyphCount > 0 && font.Texture.Id != 0 && font.BaseSize > 0)
             {
                 Rl.Raylib.SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
                 return new FontFace(font, owned: true, spacing: 0f);
             }
+            if (font.Glyphs != null) Rl.Raylib.UnloadFont(font);
             _log.Warning($"The font {path} could not be loaded at {BaseSizes[slot]} px; using the built-in font");
             _paths[style] = null;
         }
         return BuiltIn();
+    }
+
+    /// <summary>Glyph spacing in the atlas, as the library packs TrueType fonts.</summary>
+    private const int AtlasPadding = 4;
+
+    /// <summary>
+    /// A TrueType font at one size, as the library's own loader makes it but lighter: the atlas texture is cut
+    /// down to the rows its glyphs fill (the packer rounds it up to a power of two), and no per-glyph copy of the
+    /// pictures is kept (text is drawn from the atlas; the copies serve only drawing text into images). Sampling
+    /// is unchanged, as every glyph keeps its place in atlas pixels. A glyphless result has no texture.
+    /// </summary>
+    private static unsafe Rl.Font LoadCompact(string path, int size)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
+        var font = new Rl.Font { BaseSize = size, GlyphCount = Codepoints.Length };
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+        {
+            font.Glyphs = Rl.Raylib.LoadFontData(data, file.Length, size, codepoints, Codepoints.Length, Rl.FontType.Default);
+        }
+        if (font.Glyphs == null) return default;
+        font.GlyphPadding = AtlasPadding;
+        Rl.Rectangle* recs = null;
+        Rl.Image atlas = Rl.Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, AtlasPadding, 0);
+        font.Recs = recs;
+        int used = 1;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + AtlasPadding);
+            Rl.Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+        if (atlas.Data != null && used < atlas.Height) Rl.Raylib.ImageCrop(&atlas, new Rl.Rectangle(0, 0, atlas.Width, used));
+        font.Texture = atlas.Data != null ? Rl.Raylib.LoadTextureFromImage(atlas) : default;
+        Rl.Raylib.UnloadImage(atlas);
+        return font;
     }
 
     private FontFace BuiltIn()
