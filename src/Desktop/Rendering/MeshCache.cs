@@ -40,6 +40,9 @@ internal sealed class MeshCache : IDisposable
             e.Mesh = Build(mesh);
             Rl.Raylib.UploadMesh(ref e.Mesh, false);
             DropVertexCopy(ref e.Mesh);
+            // A combined mesh (a static batch: the largest meshes of a level) is made again from its parts should it
+            // ever need another upload, so its arrays need not stay beside the GPU copy.
+            mesh.DropData();
             e.Version = mesh.Version;
             Uploads++;
         }

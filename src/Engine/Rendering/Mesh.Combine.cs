@@ -12,11 +12,19 @@ public sealed partial class Mesh
     /// <remarks>Used to merge a level's static scenery into a few meshes, so the renderer draws it in a few calls.</remarks>
     public static Mesh Combine(string name, IReadOnlyList<MeshPart> parts)
     {
+        ArgumentNullException.ThrowIfNull(parts);
+        MeshPart[] source = [.. parts];
+        var (p, idx, n, uv, col) = CombineArrays(source);
+        return new Mesh(name, p, idx, n, uv, col) { _source = source };
+    }
+
+    private static (Vector3[] Positions, int[] Indices, Vector3[] Normals, Vector2[] Uvs, Color[] Colors) CombineArrays(IReadOnlyList<MeshPart> parts)
+    {
         int vertices = 0, indices = 0;
         foreach (MeshPart part in parts)
         {
             vertices += part.Mesh.VertexCount;
-            indices += part.Mesh._indices.Length;
+            indices += part.Mesh.TriangleCount * 3;
         }
         var p = new Vector3[vertices];
         var n = new Vector3[vertices];
@@ -26,7 +34,7 @@ public sealed partial class Mesh
         int v0 = 0, i0 = 0;
         foreach (MeshPart part in parts)
         {
-            Mesh m = part.Mesh;
+            Mesh m = part.Mesh.Data();
             Matrix4x4 t = part.Transform;
             Matrix4x4 normalMatrix = Matrix4x4.Invert(t, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
             for (int i = 0; i < m.VertexCount; i++)
@@ -48,6 +56,6 @@ public sealed partial class Mesh
             v0 += m.VertexCount;
             i0 += m._indices.Length;
         }
-        return new Mesh(name, p, idx, n, uv, col);
+        return (p, idx, n, uv, col);
     }
 }

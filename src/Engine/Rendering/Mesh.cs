@@ -19,6 +19,13 @@ public sealed partial class Mesh
     private Color[]? _colors;
     private int[] _indices = [];
 
+    /// <summary>The parts a combined mesh is made of, so that its arrays can be dropped and made again; null for other meshes.</summary>
+    private MeshPart[]? _source;
+    private bool _dropped;
+    private int _droppedVertexCount;
+    private int _droppedIndexCount;
+    private bool _droppedHasColors;
+
     /// <summary>A mesh from vertex data; normals left out are computed from the faces, texture coordinates left out are zero.</summary>
     /// <exception cref="ArgumentException">The arrays disagree in length, the index count is not a multiple of 3, or an index is out of range.</exception>
     public Mesh(string name, Vector3[] positions, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null, Color[]? colors = null)
@@ -35,20 +42,57 @@ public sealed partial class Mesh
     /// <summary>Starts at 1 and goes up by one on every change of the vertex data.</summary>
     public int Version { get; private set; }
 
-    public int VertexCount => _positions.Length;
-    public int TriangleCount => _indices.Length / 3;
+    public int VertexCount => _dropped ? _droppedVertexCount : _positions.Length;
+    public int TriangleCount => (_dropped ? _droppedIndexCount : _indices.Length) / 3;
 
-    public ReadOnlySpan<Vector3> Positions => _positions;
-    public ReadOnlySpan<Vector3> Normals => _normals;
-    public ReadOnlySpan<Vector2> Uvs => _uvs;
+    public ReadOnlySpan<Vector3> Positions => Data()._positions;
+    public ReadOnlySpan<Vector3> Normals => Data()._normals;
+    public ReadOnlySpan<Vector2> Uvs => Data()._uvs;
 
     /// <summary>Per-vertex colours multiplied into the material colour; empty when the mesh has none.</summary>
-    public ReadOnlySpan<Color> Colors => _colors;
+    public ReadOnlySpan<Color> Colors => Data()._colors;
 
-    public bool HasColors => _colors != null;
+    public bool HasColors => _dropped ? _droppedHasColors : _colors != null;
 
     /// <summary>Three vertex indices per triangle.</summary>
-    public ReadOnlySpan<int> Indices => _indices;
+    public ReadOnlySpan<int> Indices => Data()._indices;
+
+    /// <summary>
+    /// True for a combined mesh (<see cref="Combine"/>) holding its arrays: a drawing side that keeps its own copy of
+    /// the vertices may let it drop them (<see cref="DropData"/>).
+    /// </summary>
+    public bool CanDropData => _source != null && !_dropped;
+
+    /// <summary>
+    /// Lets go of the vertex arrays of a combined mesh; counts, bounds and <see cref="Version"/> stay. Reading the
+    /// data again makes it again from the parts, as they are then (a part changed since makes its batch stale, and
+    /// the scene combines a new one). Does nothing for other meshes.
+    /// </summary>
+    public void DropData()
+    {
+        if (!CanDropData) return;
+        _droppedVertexCount = _positions.Length;
+        _droppedIndexCount = _indices.Length;
+        _droppedHasColors = _colors != null;
+        _positions = [];
+        _normals = [];
+        _uvs = [];
+        _indices = [];
+        _colors = null;
+        _dropped = true;
+    }
+
+    /// <summary>This mesh with its arrays present (made again from its parts if they were dropped).</summary>
+    private Mesh Data()
+    {
+        if (_dropped)
+        {
+            (_positions, _indices, _normals, _uvs, Color[] colors) = CombineArrays(_source!);
+            _colors = _droppedHasColors ? colors : null;
+            _dropped = false;
+        }
+        return this;
+    }
 
     /// <summary>The corner of the axis-aligned bounds with the smallest coordinates (local space).</summary>
     public Vector3 BoundsMin { get; private set; }
@@ -78,6 +122,9 @@ public sealed partial class Mesh
         if (uvs != null && uvs.Length != n) throw new ArgumentException($"Mesh '{Name}': {uvs.Length} texture coordinates for {n} vertices.", nameof(uvs));
         if (colors != null && colors.Length != n) throw new ArgumentException($"Mesh '{Name}': {colors.Length} colours for {n} vertices.", nameof(colors));
 
+        // New data of its own: no longer made from parts.
+        _source = null;
+        _dropped = false;
         _positions = positions;
         _indices = indices;
         _normals = normals ?? FaceNormals(positions, indices);
@@ -89,13 +136,14 @@ public sealed partial class Mesh
 
     /// <summary>A changeable copy (of a primitive, say, to bend it).</summary>
     public Mesh Clone(string? name = null) =>
-        new(name ?? Name, (Vector3[])_positions.Clone(), (int[])_indices.Clone(), (Vector3[])_normals.Clone(), (Vector2[])_uvs.Clone(), (Color[]?)_colors?.Clone());
+        new(name ?? Name, (Vector3[])Data()._positions.Clone(), (int[])_indices.Clone(), (Vector3[])_normals.Clone(), (Vector2[])_uvs.Clone(), (Color[]?)_colors?.Clone());
 
     /// <summary>Recomputes smooth normals from the faces (area-weighted, shared by vertices that share an index).</summary>
     public void RecalculateNormals()
     {
         if (IsReadOnly) throw new InvalidOperationException($"Mesh '{Name}' is a shared primitive and cannot be changed; clone it first.");
-        _normals = FaceNormals(_positions, _indices);
+        _normals = FaceNormals(Data()._positions, _indices);
+        _source = null;
         Version++;
     }
 

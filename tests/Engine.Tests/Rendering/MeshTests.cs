@@ -106,6 +106,37 @@ public class MeshTests
         }
     }
 
+    [Fact]
+    public void ACombinedMeshDropsItsArraysAndMakesThemAgainAsTheyWere()
+    {
+        Matrix4x4 moved = Matrix4x4.CreateScale(-1f, 2f, 1f) * Matrix4x4.CreateTranslation(3f, 0f, 1f);
+        Mesh combined = Mesh.Combine("Scenery", [new MeshPart(Mesh.Sphere, Matrix4x4.Identity, Color.Red), new MeshPart(Mesh.Box, moved, Color.Blue)]);
+        var before = (combined.Positions.ToArray(), combined.Normals.ToArray(), combined.Uvs.ToArray(), combined.Colors.ToArray(), combined.Indices.ToArray());
+        var shape = (combined.VertexCount, combined.TriangleCount, combined.HasColors, combined.BoundsMin, combined.BoundsMax, combined.Version);
+
+        Assert.True(combined.CanDropData);
+        combined.DropData();
+        Assert.False(combined.CanDropData);
+        // Counts, bounds and version are what the renderer reads each frame: they stay without making the arrays again.
+        Assert.Equal(shape, (combined.VertexCount, combined.TriangleCount, combined.HasColors, combined.BoundsMin, combined.BoundsMax, combined.Version));
+        Assert.Equal(before.Item5, combined.Indices.ToArray());
+        Assert.Equal(before.Item1, combined.Positions.ToArray());
+        Assert.Equal(before.Item2, combined.Normals.ToArray());
+        Assert.Equal(before.Item3, combined.Uvs.ToArray());
+        Assert.Equal(before.Item4, combined.Colors.ToArray());
+        Assert.True(combined.CanDropData);
+
+        // New data of its own is never overwritten by the parts; ordinary meshes keep their arrays.
+        combined.DropData();
+        combined.SetData([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2]);
+        Assert.False(combined.CanDropData);
+        combined.DropData();
+        Assert.Equal(3, combined.Positions.Length);
+        Mesh own = Mesh.Box.Clone();
+        own.DropData();
+        Assert.Equal(Mesh.Box.VertexCount, own.Positions.Length);
+    }
+
     internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
