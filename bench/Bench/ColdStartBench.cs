@@ -128,7 +128,6 @@ public static class ColdStartBench
         Match m = Regex.Match(output, @"first-frame (\S+) start \S+ rss (\S+) peak (\S+)");
         if (!m.Success) throw new InvalidOperationException("The bare window printed: " + output);
         double Value(int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
-        // The kernel's peak lags the resident figure by a little; the larger of the two is the peak.
         return new BareSample(Value(1), Value(2), Math.Max(Value(2), Value(3)));
     }
 
@@ -204,7 +203,12 @@ public static class ColdStartBench
         }
     }
 
-    private static Memory Read(int pid) => new(ResidentMiB(pid), PeakResidentMiB(pid));
+    /// <summary>Resident memory and the peak so far; the kernel's peak lags the resident figure a little, so the larger of the two is the peak.</summary>
+    private static Memory Read(int pid)
+    {
+        double rss = ResidentMiB(pid);
+        return new Memory(rss, Math.Max(rss, PeakResidentMiB(pid)));
+    }
 
     private static string[] ReadShared(string path)
     {
