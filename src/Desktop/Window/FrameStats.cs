@@ -49,8 +49,11 @@ internal sealed class FrameStats
     public static FrameStats? FromEnvironment()
     {
         string? path = Environment.GetEnvironmentVariable(Variable);
-        return string.IsNullOrWhiteSpace(path) ? null : new FrameStats(Path.GetFullPath(path));
+        return string.IsNullOrWhiteSpace(path) ? null : Create(path);
     }
+
+    /// <summary>A recorder writing to <paramref name="path"/> (the window benchmark's bare loop records itself with one).</summary>
+    public static FrameStats Create(string path) => new(Path.GetFullPath(path));
 
     /// <summary>Called at the top of each frame: closes the row of the frame before it (what it allocated since the last call).</summary>
     public void FrameStarts(int scene, byte flags)
