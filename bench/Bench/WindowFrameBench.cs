@@ -25,6 +25,7 @@ public static class WindowFrameBench
     private const double Seconds = 55;
     private const int Runs = 3;
     private const int WarmUpFrames = 600;
+    private const int SettleFrames = 60;
 
     public static int Run(string[] args)
     {
@@ -58,7 +59,7 @@ public static class WindowFrameBench
             // The first visit's pages (welcome gift, first menu) are seen once, so the menu rounds open on a returning player's menu.
             RunGame(gameDll, returning, null, ["--autoplay", "--exit-after", "12"]);
 
-            var samples = new Dictionary<string, List<Summary>> { ["bare"] = new(), ["menu"] = new(), ["level"] = new() };
+            var samples = new Dictionary<string, List<Summary>> { ["bare"] = new(), ["menu"] = new(), ["level"] = new(), ["draw"] = new() };
             for (int r = 0; r < runs; r++)
             {
                 string round = Path.Combine(work, $"round{r}");
@@ -79,11 +80,18 @@ public static class WindowFrameBench
                     if (p.ExitCode != 0) throw new InvalidOperationException($"A benchmark process ended with exit code {p.ExitCode}.");
                     p.Dispose();
                 }
+                // Alone on the display, so the clicks reach it: the bare game (no pop-ups over its menu), play pressed, the bow held drawn.
+                string drawData = Path.Combine(round, "draw"), drawStats = Path.Combine(round, "draw.txt");
+                Directory.CreateDirectory(drawData);
+                bool drawn = RunHeldDraw(gameDll, drawData, drawStats, seconds);
                 samples["bare"].Add(Summarise(Read(bareStats), gameplayOnly: false));
                 samples["menu"].Add(Summarise(Read(menuStats), gameplayOnly: false));
                 samples["level"].Add(Summarise(Read(levelStats), gameplayOnly: true));
+                if (drawn) samples["draw"].Add(Summarise(Read(drawStats), gameplayOnly: true, afterLastChange: true));
+                else Console.WriteLine("  the held-draw run never reached its level (no xdotool, or the play button was missed): left out of this round");
                 foreach (string k in samples.Keys)
                 {
+                    if (samples[k].Count <= r) continue;
                     Summary s = samples[k][^1];
                     Console.WriteLine($"  round {r + 1} {k,-5}: {s.Frames} steady frames, main thread median {s.ThreadMedian} B p90 {s.ThreadP90} B max {s.ThreadMax} B mean {s.ThreadMean:F1} B ({s.ThreadAllocatingShare:P1} of frames allocate), all threads median {s.TotalMedian} B p90 {s.TotalP90} B max {s.TotalMax} B mean {s.TotalMean:F1} B, collections {s.Gen0}/{s.Gen1}/{s.Gen2}");
                 }
@@ -95,11 +103,13 @@ public static class WindowFrameBench
             foreach (string k in samples.Keys)
             {
                 List<Summary> v = samples[k];
+                if (v.Count == 0) continue;
                 Console.WriteLine($"{Label(k),-22}{Spread(v, s => s.ThreadMedian),16}{Spread(v, s => s.ThreadP90),16}{Spread(v, s => s.ThreadMax),22}{Spread(v, s => s.ThreadMean, "F1"),22}{Spread(v, s => s.TotalMean, "F1"),22}{Collections(v),28}");
             }
             double bare = Median(samples["bare"].Select(s => s.ThreadMean));
-            foreach (string k in new[] { "menu", "level" })
+            foreach (string k in new[] { "menu", "level", "draw" })
             {
+                if (samples[k].Count == 0) continue;
                 double mean = Median(samples[k].Select(s => s.ThreadMean));
                 string ratio = bare > 0 ? $"{mean / bare:F2} × the bare loop" : $"the bare loop allocates {bare:F1} B";
                 Console.WriteLine($"{Label(k)}: {mean:F1} B per steady frame on the main thread against {bare:F1} B ({ratio}; goal: no more than the bare loop, {(mean <= bare ? "met" : "missed")})");
@@ -145,6 +155,7 @@ public static class WindowFrameBench
     {
         "bare" => "bare window loop",
         "menu" => "game: menu",
+        "draw" => "game: level, held draw",
         _ => "game: levels (autoplay)",
     };
 
@@ -165,9 +176,12 @@ public static class WindowFrameBench
     }
 
     /// <summary>The steady frames: after the warm-up (600 frames, or the first fifth of a short run), with no load, scene change or rebuild; the gameplay scene's only (the scene most frames were in) if asked.</summary>
-    private static Summary Summarise(List<Frame> all, bool gameplayOnly)
+    private static Summary Summarise(List<Frame> all, bool gameplayOnly, bool afterLastChange = false)
     {
-        IEnumerable<Frame> steady = all.Skip(Math.Min(WarmUpFrames, all.Count / 5)).Where(f => f.Flags == 0);
+        int skip = Math.Min(WarmUpFrames, all.Count / 5);
+        // The held draw's level starts when play is pressed: its frames are those after the level was built, and a second to settle.
+        if (afterLastChange) skip = Math.Max(skip, all.FindLastIndex(f => (f.Flags & FrameStats.Changed) != 0) + SettleFrames);
+        IEnumerable<Frame> steady = all.Skip(skip).Where(f => f.Flags == 0);
         if (gameplayOnly && all.Count > 0)
         {
             int scene = all.GroupBy(f => f.Scene).MaxBy(g => g.Count())!.Key;
@@ -224,6 +238,75 @@ public static class WindowFrameBench
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
+    }
+
+    /// <summary>
+    /// The held draw: the game without the services framework, the menu's play button clicked once the gameplay scene
+    /// is up (its centre in a 1280 × 720 window), then the right button held down (it draws the bow) until the game
+    /// exits. False when the level never started.
+    /// </summary>
+    private static bool RunHeldDraw(string gameDll, string data, string statsFile, double seconds)
+    {
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        ProcessStartInfo info = GameCommand(gameDll, data, ["--framework", "off", "--log-console", "--exit-after", seconds.ToString(CultureInfo.InvariantCulture)]);
+        info.Environment[FrameStats.Variable] = statsFile;
+        using Process p = Process.Start(info)!;
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lines.Enqueue(e.Data);
+        };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        bool started = false;
+        try
+        {
+            if (!WaitForLine(p, lines, "Scene 'InGame'", 60)) return false;
+            Thread.Sleep(3000);
+            for (int attempt = 0; attempt < 3 && !started; attempt++)
+            {
+                if (!XDoTool("mousemove", "640", "457", "sleep", "0.3", "mousedown", "1", "sleep", "0.1", "mouseup", "1")) return false;
+                started = WaitForLine(p, lines, "currentTarget 0", 5);
+            }
+            if (started) XDoTool("sleep", "1", "mousedown", "3");
+            p.WaitForExit();
+            return started && p.ExitCode == 0;
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            if (started) XDoTool("mouseup", "3");
+        }
+    }
+
+    private static bool WaitForLine(Process p, System.Collections.Concurrent.ConcurrentQueue<string> lines, string text, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds && !p.HasExited)
+        {
+            while (lines.TryDequeue(out string? line))
+            {
+                if (line.Contains(text, StringComparison.Ordinal)) return true;
+            }
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    private static bool XDoTool(params string[] args)
+    {
+        try
+        {
+            var info = new ProcessStartInfo("xdotool") { UseShellExecute = false };
+            foreach (string a in args) info.ArgumentList.Add(a);
+            using Process x = Process.Start(info)!;
+            x.WaitForExit();
+            return x.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     private static void RunGame(string gameDll, string data, string? statsFile, string[] extra)
