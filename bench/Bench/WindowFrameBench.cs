@@ -17,7 +17,9 @@ namespace Orchard.Bench;
 /// <remarks>
 /// Not a test. Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench -- window [SECONDS] [--runs N] [--game DIR]</c>.
 /// At 60 frames a second the default 55 s give about 3,000 frames a process, 2,400 of them after the warm-up. The
-/// autoplayer's own planning runs in the game's frames, so the "level" figures include what it allocates.
+/// autoplayer's own planning runs in the game's frames, so the "level" figures include what it allocates. In the held
+/// draw, the textures the menu left unused are freed once, 300 frames into the level, and the window library's lines
+/// about it go to the log: one frame of about 2.7 KB, the only one that allocates there.
 /// Goal: the game's steady frames allocate no more than the bare loop's (0 B).
 /// </remarks>
 public static class WindowFrameBench
@@ -53,7 +55,7 @@ public static class WindowFrameBench
         string work = Directory.CreateTempSubdirectory("orchard-bench-window-").FullName;
         try
         {
-            Console.WriteLine($"Window frame allocation: {runs} rounds of {seconds} s, each a bare window, the game in its menu and the game playing levels side by side ({gameDll})");
+            Console.WriteLine($"Window frame allocation: {runs} rounds of {seconds} s, each a bare window, the game in its menu and the game playing levels side by side, then the game in a level with the bow held drawn ({gameDll})");
             string returning = Path.Combine(work, "returning");
             Directory.CreateDirectory(returning);
             // The first visit's pages (welcome gift, first menu) are seen once, so the menu rounds open on a returning player's menu.
@@ -99,12 +101,12 @@ public static class WindowFrameBench
 
             Console.WriteLine();
             Console.WriteLine("Bytes allocated per steady frame: each figure is the median over the rounds (spread min–max)");
-            Console.WriteLine($"{"",-22}{"median",16}{"p90",16}{"max",22}{"mean",22}{"all threads mean",22}{"gen0/1/2 per 1000 frames",28}");
+            Console.WriteLine($"{"",-26}{"median",24}{"p90",24}{"max",26}{"mean",26}{"frames allocating",26}{"all threads mean",26}{"gen0/1/2 per 1000 frames",28}");
             foreach (string k in samples.Keys)
             {
                 List<Summary> v = samples[k];
                 if (v.Count == 0) continue;
-                Console.WriteLine($"{Label(k),-22}{Spread(v, s => s.ThreadMedian),16}{Spread(v, s => s.ThreadP90),16}{Spread(v, s => s.ThreadMax),22}{Spread(v, s => s.ThreadMean, "F1"),22}{Spread(v, s => s.TotalMean, "F1"),22}{Collections(v),28}");
+                Console.WriteLine($"{Label(k),-26}{Spread(v, s => s.ThreadMedian),24}{Spread(v, s => s.ThreadP90),24}{Spread(v, s => s.ThreadMax),26}{Spread(v, s => s.ThreadMean, "F1"),26}{Spread(v, s => s.ThreadAllocatingShare * 100, "F1") + " %",26}{Spread(v, s => s.TotalMean, "F1"),26}{Collections(v),28}");
             }
             double bare = Median(samples["bare"].Select(s => s.ThreadMean));
             foreach (string k in new[] { "menu", "level", "draw" })
