@@ -255,11 +255,10 @@ public sealed partial class PhysicsWorld
             if (c.IsTrigger) continue;
             RigidBodyShape shape = c.Shape!;
             _sweepLayer = c.Object.Layer;
-            if (!_jitter.DynamicTree.SweepCast(in shape, in b.PreOrientation, in start, in path, first, _sweepPre, _sweepPost,
+            _sweepShape = shape.ShapeId;
+            if (!_jitter.DynamicTree.SweepCast(in shape, in b.PreOrientation, in start, in path, first, _missedPre, _sweepPost,
                     out IDynamicTreeProxy? proxy, out _, out _, out _, out float lambda)) continue;
-            if (proxy is not RigidBodyShape other || lambda >= first) continue;
-            ulong a = shape.ShapeId, o = other.ShapeId;
-            if (_jitter.GetArbiter(Math.Min(a, o), Math.Max(a, o), out _)) continue;
+            if (proxy is not RigidBodyShape || lambda >= first) continue;
             first = lambda;
         }
         if (first >= 1f)
