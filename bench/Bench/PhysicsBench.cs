@@ -84,9 +84,19 @@ public class PhysicsBench
     /// <c>physics [ROUNDS]</c>: the same table as the BenchmarkDotNet run, each case measured in rounds that
     /// alternate the bare world and our system (so a busy machine slows both alike), printed as the time per
     /// step of each, the median ratio with its spread (lowest and highest round), and our bytes allocated per step.
+    /// <c>--bodies N,N --arrows N,N</c> pick cases, <c>--normal</c> or <c>--slow</c> one step length;
+    /// <c>--ours-only</c> steps our system alone in one case, for a profiler.
     /// </summary>
     public static int Run(string[] args)
     {
+        if (Array.IndexOf(args, "--ours-only") >= 0)
+        {
+            // For a profiler: our system alone, one case, 100,000 steps.
+            var layout = new Layout(Pick(args, "--bodies", new[] { 1600 })[0], Pick(args, "--arrows", new[] { 32 })[0]);
+            using var level = new PhysicsLevel(layout, Array.IndexOf(args, "--slow") >= 0 ? 0.00004f : 0.02f, withBehaviours: false);
+            for (int i = 0; i < 100_000; i++) level.Step();
+            return 0;
+        }
         int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 15;
         int[] bodies = Pick(args, "--bodies", new[] { 50, 200, 800, 1600 });
         int[] arrows = Pick(args, "--arrows", new[] { 0, 8, 32 });

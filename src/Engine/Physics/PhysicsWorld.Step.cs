@@ -27,15 +27,19 @@ public sealed partial class PhysicsWorld
         }
         _resized.Clear();
 
-        // A static collider only needs a look at its transform's version.
-        Transform[] pivots = _staticPivots;
-        int[] versions = _staticVersions;
-        for (int i = 0; i < _statics.Count; i++)
+        // Static colliders are looked at only after one of their transforms said it changed; then a look at each version.
+        if (_staticMoved)
         {
-            if (pivots[i].Version == versions[i]) continue;
-            PhysicsBody b = _statics[i];
-            SyncCollider(b.Solo!, b);
-            MoveStatic(b);
+            _staticMoved = false;
+            Transform[] pivots = _staticPivots;
+            int[] versions = _staticVersions;
+            for (int i = 0; i < _statics.Count; i++)
+            {
+                if (pivots[i].Version == versions[i]) continue;
+                PhysicsBody b = _statics[i];
+                SyncCollider(b.Solo!, b);
+                MoveStatic(b);
+            }
         }
 
         Vector3 gravityStep = Settings.Gravity * dt;
