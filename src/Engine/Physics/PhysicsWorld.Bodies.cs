@@ -186,6 +186,7 @@ public sealed partial class PhysicsWorld
         c.Inner = inner;
         c.Body = body;
         body.Colliders.Add(c);
+        body.CollidersChanged();
 
         if (owner == null)
         {
@@ -229,6 +230,7 @@ public sealed partial class PhysicsWorld
             body.WakeUp();
         }
         body.Colliders.Remove(c);
+        body.CollidersChanged();
         c.Body = null;
         c.Shape = null;
         c.Inner = null;

@@ -48,12 +48,17 @@ public sealed partial class PhysicsWorld
         {
             PhysicsBody b = moving[i];
             int pivotVersion = b.Pivot.Version;
-            List<Collider> colliders = b.Colliders;
-            for (int k = 0; k < colliders.Count; k++)
+            // Shapes on the pivot itself move with it; only their scale can change within the body.
+            if (!b.CollidersSettled)
             {
-                Collider c = colliders[k];
-                int version = c.OnPivot ? pivotVersion : c.Transform.Version;
-                if (version != c.PoseVersion) SyncCollider(c, b);
+                List<Collider> colliders = b.Colliders;
+                for (int k = 0; k < colliders.Count; k++)
+                {
+                    Collider c = colliders[k];
+                    int version = c.OnPivot ? pivotVersion : c.Transform.Version;
+                    if (version != c.PoseVersion) SyncCollider(c, b);
+                }
+                if (b.CollidersOnPivot) b.PivotScale = Vector3.Abs(b.Pivot.LossyScale);
             }
             if (b.MassDirty)
             {
@@ -208,6 +213,7 @@ public sealed partial class PhysicsWorld
     private static void RecordVersions(PhysicsBody b)
     {
         int version = b.PivotVersion = b.Pivot.Version;
+        if (b.CollidersSettled) return;
         List<Collider> colliders = b.Colliders;
         for (int k = 0; k < colliders.Count; k++)
         {

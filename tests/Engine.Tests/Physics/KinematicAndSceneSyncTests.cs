@@ -287,5 +287,19 @@ public class KinematicAndSceneSyncTests
         s.Steps(1);
         Assert.True(s.Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitX, out hit));
         Assert.Equal(4f, hit.Distance, 3);
+
+        // The body's own scale, after steps in which nothing about it changed, and while it moves.
+        s.Steps(3);
+        rb.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+        s.Steps(1);
+        Assert.True(s.Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitX, out hit));
+        Assert.Equal(3.5f, hit.Distance, 3);
+        rb.Velocity = new Vector3(0, 0, 1);
+        s.Steps(2);
+        rb.Transform.LocalScale = Vector3.One;
+        s.Steps(1);
+        Vector3 ball = rb.Transform.Position;
+        Assert.True(s.Physics.Raycast(new Vector3(0, ball.Y, ball.Z), Vector3.UnitX, out hit));
+        Assert.Equal(4f, hit.Distance, 3);
     }
 }
