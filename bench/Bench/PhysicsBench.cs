@@ -83,8 +83,8 @@ public class PhysicsBench
     /// <summary>
     /// <c>physics [ROUNDS]</c>: the same table as the BenchmarkDotNet run, each case measured in rounds that
     /// alternate the bare world and our system (so a busy machine slows both alike), printed as the time per
-    /// step of each, the median ratio with its spread (lowest and highest round), and the bytes allocated per step by
-    /// ours and by the bare world.
+    /// step of each, the median ratio with its spread (lowest and highest round), the ratio of the fastest rounds
+    /// (the least disturbed by other work on the machine), and the bytes allocated per step by ours and by the bare world.
     /// <c>--bodies N,N --arrows N,N</c> pick cases, <c>--normal</c> or <c>--slow</c> one step length;
     /// <c>--ours-only</c> steps our system alone in one case, for a profiler.
     /// </summary>
@@ -103,7 +103,7 @@ public class PhysicsBench
         int[] arrows = Pick(args, "--arrows", new[] { 0, 8, 32 });
         float[] steps = Array.IndexOf(args, "--slow") >= 0 ? new[] { 0.00004f } : Array.IndexOf(args, "--normal") >= 0 ? new[] { 0.02f } : new[] { 0.02f, 0.00004f };
         Console.WriteLine($"physics step, ours against a bare library world, {rounds} interleaved rounds each");
-        Console.WriteLine($"{"step s",8} {"bodies",7} {"arrows",7} {"bare µs",9} {"ours µs",9} {"ratio",7} {"spread",13} {"B/step",7} {"bare B",7}");
+        Console.WriteLine($"{"step s",8} {"bodies",7} {"arrows",7} {"bare µs",9} {"ours µs",9} {"ratio",7} {"spread",13} {"fastest",7} {"B/step",7} {"bare B",7}");
         foreach (float step in steps)
         {
             foreach (int n in bodies)
@@ -158,7 +158,7 @@ public class PhysicsBench
         }
         ratios.Sort();
         Console.WriteLine($"{step,8} {layout.Bodies,7} {layout.Arrows,7} {Median(bareTimes) * 1e6,9:F1} {Median(ourTimes) * 1e6,9:F1} " +
-            $"{Median(ratios),7:F3} {$"{ratios[0]:F2}-{ratios[^1]:F2}",13} {allocated / ((double)rounds * chunk),7:F1} {bareAllocated / ((double)rounds * chunk),7:F1}");
+            $"{Median(ratios),7:F3} {$"{ratios[0]:F2}-{ratios[^1]:F2}",13} {ourTimes.Min() / bareTimes.Min(),7:F3} {allocated / ((double)rounds * chunk),7:F1} {bareAllocated / ((double)rounds * chunk),7:F1}");
     }
 
     private static double Time(Action step, int n)
