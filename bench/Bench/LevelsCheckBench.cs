@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace Orchard.Bench;
@@ -9,13 +10,14 @@ namespace Orchard.Bench;
 /// Each run's game seconds (the sum of the levels' lines) are divided by its wall-clock seconds from launch to exit,
 /// so start-up, compiling and every level's build count. Alternating with each run, a fresh process of the same game
 /// that only prints its help: the start-up cost alone, measured side by side. Median and spread over the runs.
-/// Goal: at least 100 game seconds per wall-clock second.
+/// With <c>--baseline DIR</c>, each run also plays another build's <c>levels check</c> (an older commit's, say) right
+/// after, and the speed-up of this build over it is printed. Goal: at least 100 game seconds per wall-clock second.
 /// </summary>
 /// <remarks>
-/// Not a test. Run: <c>dotnet run -c Release --project bench/Bench -- campaign fresh [RUNS] [--game DIR]</c>, DIR being
-/// the folder of <c>Orchard.Desktop.dll</c> (by default the one next to the benchmark).
+/// Not a test. Run: <c>dotnet run -c Release --project bench/Bench -- campaign fresh [RUNS] [--game DIR] [--baseline DIR]</c>,
+/// DIR being the folder of <c>Orchard.Desktop.dll</c> (by default the one next to the benchmark).
 /// </remarks>
-public static class LevelsCheckBench
+public static partial class LevelsCheckBench
 {
     private const int DefaultRuns = 5;
     private const double Goal = 100;
@@ -28,20 +30,25 @@ public static class LevelsCheckBench
     {
         int runs = DefaultRuns;
         string gameDir = AppContext.BaseDirectory;
+        string? baselineDir = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--game" && i + 1 < args.Length) gameDir = args[++i];
+            else if (args[i] == "--baseline" && i + 1 < args.Length) baselineDir = args[++i];
             else if (int.TryParse(args[i], CultureInfo.InvariantCulture, out int n) && n > 0) runs = n;
         }
         string dll = Path.Combine(gameDir, "Orchard.Desktop.dll");
-        if (!File.Exists(dll) || !File.Exists(Path.ChangeExtension(dll, ".runtimeconfig.json")))
+        string? baseline = baselineDir == null ? null : Path.Combine(baselineDir, "Orchard.Desktop.dll");
+        foreach (string? d in new[] { dll, baseline })
         {
-            Console.Error.WriteLine($"No runnable game build in {gameDir} (Orchard.Desktop.dll and its runtimeconfig.json).");
+            if (d == null || (File.Exists(d) && File.Exists(Path.ChangeExtension(d, ".runtimeconfig.json")))) continue;
+            Console.Error.WriteLine($"No runnable game build in {Path.GetDirectoryName(d)} (Orchard.Desktop.dll and its runtimeconfig.json).");
             return 1;
         }
         Console.WriteLine($"levels check in {runs} fresh processes ({dll}), each after a fresh process that prints the help; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         var checks = new List<Sample>();
         var starts = new List<Sample>();
+        var before = new List<Sample>();
         for (int r = 0; r < runs; r++)
         {
             starts.Add(Launch(dll, "--help"));
@@ -49,6 +56,11 @@ public static class LevelsCheckBench
             checks.Add(s);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  run {r + 1}: {s.Levels} levels, {s.Won} won, {s.GameSeconds:F1} game s in {s.Wall:F2} s wall ({s.Cpu:F2} s CPU): {s.GameSeconds / s.Wall:F0}× · help alone {starts[^1].Wall:F3} s"));
+            if (baseline == null) continue;
+            Sample b = Launch(baseline, "levels", "check");
+            before.Add(b);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"         baseline: {b.Levels} levels, {b.Won} won, {b.GameSeconds:F1} game s in {b.Wall:F2} s wall ({b.Cpu:F2} s CPU): {b.GameSeconds / b.Wall:F0}×"));
         }
         Console.WriteLine($"{"",-40}{"median",10}{"spread (min–max)",22}");
         Row("levels check: wall s", checks.Select(s => s.Wall), "F2");
@@ -56,6 +68,12 @@ public static class LevelsCheckBench
         Row("start-up alone (help): wall s", starts.Select(s => s.Wall), "F3");
         Row("game s per wall s (× real time)", checks.Select(s => s.GameSeconds / s.Wall), "F0");
         Row("the same without the start-up", checks.Select((s, i) => s.GameSeconds / (s.Wall - starts[i].Wall)), "F0");
+        if (before.Count > 0)
+        {
+            Row("baseline build: wall s", before.Select(s => s.Wall), "F2");
+            Row("baseline build: game s per wall s", before.Select(s => s.GameSeconds / s.Wall), "F0");
+            Row("wall-time speed-up over the baseline", before.Select((b, i) => b.Wall / checks[i].Wall), "F2");
+        }
         double speed = Median(checks.Select(s => s.GameSeconds / s.Wall));
         bool allWon = checks.All(s => s.Levels == 44 && s.Won == 44);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"goal: ≥ {Goal:F0}× real time from a fresh process: {speed:F0}× ({(speed >= Goal ? "met" : "missed")}){(allWon ? "; every run won all 44 levels" : "; NOTE: some run did not win every level")}"));
@@ -67,6 +85,7 @@ public static class LevelsCheckBench
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(dll);
         foreach (string a in args) info.ArgumentList.Add(a);
+        double cpuBefore = ChildrenCpuSeconds();
         long start = Stopwatch.GetTimestamp();
         using Process p = Process.Start(info)!;
         var lines = new List<string>();
@@ -79,7 +98,7 @@ public static class LevelsCheckBench
         p.BeginErrorReadLine();
         p.WaitForExit();
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        double cpu = p.TotalProcessorTime.TotalSeconds;
+        double cpu = ChildrenCpuSeconds() - cpuBefore;
         double game = 0;
         int levels = 0, won = 0;
         foreach (string line in lines)
@@ -92,6 +111,18 @@ public static class LevelsCheckBench
         }
         return new Sample(wall, cpu, game, levels, won);
     }
+
+    /// <summary>User and system seconds of every child process waited for so far (a finished process's own figures are gone).</summary>
+    private static double ChildrenCpuSeconds()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        // struct rusage: user time and system time (seconds, microseconds), then fourteen longs.
+        var usage = new long[18];
+        return GetRusage(-1, usage) == 0 ? usage[0] + (usage[1] / 1e6) + usage[2] + (usage[3] / 1e6) : double.NaN;
+    }
+
+    [LibraryImport("libc", EntryPoint = "getrusage")]
+    private static partial int GetRusage(int who, [Out] long[] usage);
 
     private static void Row(string label, IEnumerable<double> values, string format)
     {
