@@ -29,7 +29,7 @@ public sealed class GameCommandLine
 
     private readonly Option<WindowSize?> _size = new("--size")
     {
-        Description = "Open the window W pixels wide and H tall for this run (at least 800x450).",
+        Description = $"Open the window W pixels wide and H tall for this run (at least {WindowSize.Minimum}).",
         HelpName = "WxH",
         CustomParser = ParseSize,
     };
