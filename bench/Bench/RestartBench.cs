@@ -21,6 +21,7 @@ public static class RestartBench
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--types") return AllocationTypes.Run(args[1..]);
         int[] levels = args.Select(a => int.TryParse(a, CultureInfo.InvariantCulture, out int n) ? n : 0).Where(n => n is >= 1 and <= GameManager.LevelCount).ToArray();
         if (levels.Length == 0) levels = [.. Enumerable.Range(1, GameManager.LevelCount)];
         Console.WriteLine($"A level started again (the gameplay scene reloaded up to the level's briefing): bytes allocated, median of {Restarts} restarts after the first build (min–max)");
@@ -76,6 +77,23 @@ public static class RestartBench
         game.Host.StepFrames(60);
         double idle = (GC.GetTotalAllocatedBytes(precise: true) - start) / 60.0;
         return (first, again, frames, idle);
+    }
+
+    /// <summary>Restarts one level <paramref name="restarts"/> times with nothing measured (for an allocation profile around it).</summary>
+    internal static void RestartMany(int level, int restarts, Action? afterFirst = null)
+    {
+        using var game = new HeadlessGame();
+        game.Open(level);
+        GameManager._instance!.StartGame();
+        game.Host.StepFrames(30);
+        afterFirst?.Invoke();
+        for (int i = 0; i < restarts; i++)
+        {
+            GameManager before = GameManager._instance!;
+            game.World.Scenes.ReloadActive();
+            for (int frames = 0; !Briefing(before) && frames < 600; frames++) game.Host.Step();
+            game.Host.StepFrames(30);
+        }
     }
 
     /// <summary>A new gameplay scene (not <paramref name="before"/>) stands on its level's briefing.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Orchard.Engine;
 using Orchard.Engine.Rendering;
@@ -33,39 +34,53 @@ public static partial class BowBuilder
     /// <summary>Bow <paramref name="index"/> among the roots of <paramref name="scene"/>.</summary>
     public static SceneObject Build(Scene scene, int index) => BuildInto(scene.CreateObject($"Bow{index}"), Design(index));
 
+    /// <summary>A design's measured shape and mesh keys, worked out once per design and shared by every copy of the bow.</summary>
+    private sealed class Made(BowDesign design)
+    {
+        public readonly Bow Bow = Shape(design);
+        public readonly string Limbs = $"bow:{design.Index}:limbs";
+        public readonly string Grip = $"bow:{design.Index}:grip";
+        public readonly string String = $"bow:{design.Index}:string";
+        public readonly string Stock = $"bow:{design.Index}:stock";
+        public readonly string Sight = $"bow:{design.Index}:sight";
+        public readonly string Stabilizer = $"bow:{design.Index}:stabilizer";
+    }
+
+    private static readonly ConditionalWeakTable<BowDesign, Made> MadeOf = new();
+
     public static SceneObject BuildInto(SceneObject root, BowDesign design)
     {
         ModelCache cache = ModelCache.Of(root.World);
-        string key = $"bow:{design.Index}";
-        Bow bow = Shape(design);
+        Made made = MadeOf.GetValue(design, static d => new Made(d));
+        Bow bow = made.Bow;
 
         SceneObject limbs = Parts.Child(root, "Limbs", Vector3.Zero);
         Material limbLook = design.Glow ? cache.Material(Color.White, unlit: true, Color.Black)
             : design.Shine != Color.Black ? cache.Material(Color.White, unlit: false, design.Shine)
             : cache.VertexColors;
-        Parts.Draw(limbs, cache.Mesh(key + ":limbs", () => LimbParts(design, bow).Combine(key + ":limbs")), limbLook);
+        Parts.Draw(limbs, cache.Mesh(made.Limbs, (design, made), static s => LimbParts(s.design, s.made.Bow).Combine(s.made.Limbs)), limbLook);
 
         SceneObject grip = Parts.Child(root, "Grip", Vector3.Zero);
-        Parts.DrawParts(grip, key + ":grip", () => GripParts(design, bow));
+        Parts.DrawParts(grip, made.Grip, (design, bow), static s => GripParts(s.design, s.bow));
 
         SceneObject str = Parts.Child(root, "String", Vector3.Zero);
         Material stringLook = design.Glow ? cache.Material(Color.White, unlit: true, Color.Black) : cache.VertexColors;
-        Parts.Draw(str, cache.Mesh(key + ":string", () => StringParts(design, bow).Combine(key + ":string")), stringLook);
+        Parts.Draw(str, cache.Mesh(made.String, (design, made), static s => StringParts(s.design, s.made.Bow).Combine(s.made.String)), stringLook);
 
         if (design.Shape == BowShape.Crossbow)
         {
             SceneObject stock = Parts.Child(root, "Stock", Vector3.Zero);
-            Parts.DrawParts(stock, key + ":stock", () => StockParts(design));
+            Parts.DrawParts(stock, made.Stock, design, static d => StockParts(d));
         }
         if (design.Sight)
         {
             SceneObject sight = Parts.Child(root, "Sight", new Vector3(bow.WindowX + bow.RiserHalfWidth + 0.012f, 0.13f, 0.03f));
-            Parts.DrawParts(sight, key + ":sight", () => SightParts(design, bow));
+            Parts.DrawParts(sight, made.Sight, (design, bow), static s => SightParts(s.design, s.bow));
         }
         if (design.Stabilizer)
         {
             SceneObject rod = Parts.Child(root, "Stabilizer", new Vector3(bow.WindowX, -0.09f, bow.RiserHalfDepth));
-            Parts.DrawParts(rod, key + ":stabilizer", () => StabilizerParts(design));
+            Parts.DrawParts(rod, made.Stabilizer, design, static d => StabilizerParts(d));
         }
 
         Parts.Child(root, "ArrowPoint", bow.Nock + new Vector3(0f, 0f, ArrowBuilder.Length * 0.5f));

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using Orchard.Engine;
 using Orchard.Engine.Rendering;
 
@@ -61,17 +62,32 @@ public sealed class ModelCache : IWorldSystem
     /// The mesh stored under <paramref name="key"/>, built by <paramref name="build"/> the first time this process asks
     /// for it; read-only from then on.
     /// </summary>
-    public Mesh Mesh(string key, Func<Mesh> build)
+    public Mesh Mesh(string key, Func<Mesh> build) => Mesh(key, build, static b => b());
+
+    /// <summary>
+    /// As <see cref="Mesh(string, Func{Mesh})"/>, with what the build needs passed in rather than captured, so a mesh
+    /// already built costs no closure.
+    /// </summary>
+    public Mesh Mesh<TState>(string key, TState state, Func<TState, Mesh> build)
     {
         if (_meshes.TryGetValue(key, out Mesh? mesh)) return mesh;
         if (!Built.TryGetValue(key, out mesh))
         {
-            mesh = build();
+            mesh = build(state);
             if (!mesh.IsReadOnly) mesh.MakeReadOnly();
             mesh = Built.GetOrAdd(key, mesh);
         }
         _meshes.Add(key, mesh);
         return mesh;
+    }
+
+    /// <summary>The mesh stored under <paramref name="key"/> if this world or an earlier one has built it.</summary>
+    public bool TryMesh(string key, [NotNullWhen(true)] out Mesh? mesh)
+    {
+        if (_meshes.TryGetValue(key, out mesh)) return true;
+        if (!Built.TryGetValue(key, out mesh)) return false;
+        _meshes.Add(key, mesh);
+        return true;
     }
 
     private static string Describe(Color c, bool unlit) =>

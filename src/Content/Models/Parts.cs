@@ -22,7 +22,15 @@ internal static class Parts
     public static MeshRenderer DrawParts(SceneObject obj, string key, Func<PartSet> build)
     {
         ModelCache cache = ModelCache.Of(obj.World);
-        Mesh mesh = cache.Mesh(key, () => build().Combine(key));
+        Mesh mesh = cache.Mesh(key, (build, key), static s => s.build().Combine(s.key));
+        return Draw(obj, mesh, cache.VertexColors);
+    }
+
+    /// <summary>As <see cref="DrawParts(SceneObject, string, Func{PartSet})"/>, with what the build needs passed in, so a mesh already built costs no closure.</summary>
+    public static MeshRenderer DrawParts<TState>(SceneObject obj, string key, TState state, Func<TState, PartSet> build)
+    {
+        ModelCache cache = ModelCache.Of(obj.World);
+        Mesh mesh = cache.Mesh(key, (state, build, key), static s => s.build(s.state).Combine(s.key));
         return Draw(obj, mesh, cache.VertexColors);
     }
 

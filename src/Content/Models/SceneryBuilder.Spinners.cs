@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Orchard.Engine;
 using Orchard.Engine.Rendering;
@@ -27,18 +28,29 @@ public static partial class SceneryBuilder
     /// <exception cref="ArgumentException">Not a spinner word.</exception>
     public static SceneObject Spinner(Scene scene, string kind) => SpinnerInto(scene.CreateObject(kind), kind);
 
+    /// <summary>Each spinner's mesh keys and hub, found when its meshes are first built in this process.</summary>
+    private static readonly ConcurrentDictionary<string, (string Stand, string Rotor, Vector3 Hub)> SpinnerMade = new(StringComparer.Ordinal);
+
     /// <exception cref="ArgumentException">Not a spinner word.</exception>
     public static SceneObject SpinnerInto(SceneObject root, string kind)
     {
         if (!SpinnerPieces.TryGetValue(kind, out SpinnerPiece? build)) throw new ArgumentException($"'{kind}' is not a spinner; use {string.Join(", ", SpinnerPieces.Keys)}.", nameof(kind));
         ModelCache cache = ModelCache.Of(root.World);
-        var stand = new PartSet();
-        var rotor = new PartSet();
-        Vector3 hub = build(stand, rotor);
-        Parts.Draw(root, cache.Mesh($"spinner:{kind}:stand", () => stand.Combine($"spinner:{kind}:stand")), cache.VertexColors);
+        // The pieces are put together only when this world has not got the meshes yet: a level started again takes
+        // them from the cache without building its parts first.
+        if (!SpinnerMade.TryGetValue(kind, out var made) || !cache.TryMesh(made.Stand, out Mesh? standMesh) || !cache.TryMesh(made.Rotor, out Mesh? rotorMesh))
+        {
+            var stand = new PartSet();
+            var rotor = new PartSet();
+            made = ($"spinner:{kind}:stand", $"spinner:{kind}:rotor", build(stand, rotor));
+            standMesh = cache.Mesh(made.Stand, (stand, made.Stand), static s => s.stand.Combine(s.Item2));
+            rotorMesh = cache.Mesh(made.Rotor, (rotor, made.Rotor), static s => s.rotor.Combine(s.Item2));
+            SpinnerMade[kind] = made;
+        }
+        Parts.Draw(root, standMesh, cache.VertexColors);
         Parts.MarkStatic(root);
-        SceneObject turning = Parts.Child(root, "Rotor", hub);
-        Parts.Draw(turning, cache.Mesh($"spinner:{kind}:rotor", () => rotor.Combine($"spinner:{kind}:rotor")), cache.VertexColors);
+        SceneObject turning = Parts.Child(root, "Rotor", made.Hub);
+        Parts.Draw(turning, rotorMesh, cache.VertexColors);
         return root;
     }
 
