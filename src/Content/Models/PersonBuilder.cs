@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Orchard.Content.Levels;
 using Orchard.Engine;
@@ -30,6 +31,21 @@ public static partial class PersonBuilder
     public static PersonRig Build(Scene scene, PersonLook look, string name = "Person", bool animated = true) =>
         BuildInto(scene.CreateObject(name), look, animated);
 
+    /// <summary>The mesh keys of one look, each made once: everyone who looks the same shares the texts.</summary>
+    private sealed class LookKeys(PersonLook look)
+    {
+        public readonly string Hips = $"person:hips:{Parts.Key(look.Legs)}:{look.Skirt}";
+        public readonly string Body = $"person:body:{Parts.Key(look.Shirt)}:{Parts.Key(look.Skin)}";
+        public readonly string Head = HeadKey(look);
+        public readonly string Arm = $"person:arm:{Parts.Key(look.Shirt)}";
+        public readonly string Forearm = $"person:forearm:{Parts.Key(look.LongSleeves ? look.Shirt : look.Skin)}:{Parts.Key(look.Skin)}";
+        public readonly string Thigh = $"person:thigh:{Parts.Key(look.Skirt ? look.Skin : look.Legs)}";
+        public readonly string Shin = $"person:shin:{Parts.Key(look.Skirt ? look.Skin : look.Legs)}:{Parts.Key(look.Shoes)}";
+    }
+
+    /// <summary>Keys by look (its value): as many as there are different looks, the same bound as the meshes they name.</summary>
+    private static readonly ConcurrentDictionary<PersonLook, LookKeys> KeysOf = new();
+
     /// <summary>
     /// Builds a person into <paramref name="root"/> (a prefab's root, say). With <paramref name="animated"/> the root
     /// also gets an <see cref="Animator"/> playing <see cref="PersonAnimations.Graph"/> through the rig's poser.
@@ -53,9 +69,10 @@ public static partial class PersonBuilder
         joints[(int)PersonJoint.Neck] = neck.Transform;
         joints[(int)PersonJoint.Head] = head.Transform;
 
-        Parts.DrawParts(hips, $"person:hips:{Parts.Key(look.Legs)}:{look.Skirt}", () => HipsParts(look));
-        Parts.DrawParts(body, $"person:body:{Parts.Key(look.Shirt)}:{Parts.Key(look.Skin)}", () => TorsoParts(look));
-        Parts.DrawParts(head, HeadKey(look), () => HeadParts(look));
+        LookKeys keys = KeysOf.GetOrAdd(look, static l => new LookKeys(l));
+        Parts.DrawParts(hips, keys.Hips, look, static l => HipsParts(l));
+        Parts.DrawParts(body, keys.Body, look, static l => TorsoParts(l));
+        Parts.DrawParts(head, keys.Head, look, static l => HeadParts(l));
         SceneObject appleHead = Parts.Child(head, "ApplePoseHead", new Vector3(0f, BodyMetrics.AppleAboveHead, 0f));
 
         var hands = new Transform[2];
@@ -63,22 +80,21 @@ public static partial class PersonBuilder
         for (int i = 0; i < 2; i++)
         {
             float side = i == 0 ? -1f : 1f;
-            string s = i == 0 ? "L" : "R";
-            SceneObject arm = Parts.Child(body, "Arm" + s, new Vector3(side * ShoulderX, ShoulderHeight, 0f));
-            Parts.DrawParts(arm, $"person:arm:{Parts.Key(look.Shirt)}", () => UpperArmParts(look));
-            SceneObject forearm = Parts.Child(arm, "Forearm" + s, new Vector3(0f, -UpperArmLength, 0f));
-            Parts.DrawParts(forearm, $"person:forearm:{Parts.Key(look.LongSleeves ? look.Shirt : look.Skin)}:{Parts.Key(look.Skin)}", () => ForearmParts(look));
-            SceneObject hand = Parts.Child(forearm, "Hand" + s, new Vector3(0f, -ForearmLength, 0f));
-            appleHands[i] = Parts.Child(hand, "ApplePoseHand" + s, new Vector3(0f, AppleAboveHand, 0f)).Transform;
+            SceneObject arm = Parts.Child(body, (i == 0 ? "ArmL" : "ArmR"), new Vector3(side * ShoulderX, ShoulderHeight, 0f));
+            Parts.DrawParts(arm, keys.Arm, look, static l => UpperArmParts(l));
+            SceneObject forearm = Parts.Child(arm, (i == 0 ? "ForearmL" : "ForearmR"), new Vector3(0f, -UpperArmLength, 0f));
+            Parts.DrawParts(forearm, keys.Forearm, look, static l => ForearmParts(l));
+            SceneObject hand = Parts.Child(forearm, (i == 0 ? "HandL" : "HandR"), new Vector3(0f, -ForearmLength, 0f));
+            appleHands[i] = Parts.Child(hand, (i == 0 ? "ApplePoseHandL" : "ApplePoseHandR"), new Vector3(0f, AppleAboveHand, 0f)).Transform;
             hands[i] = hand.Transform;
             joints[(int)(i == 0 ? PersonJoint.ArmL : PersonJoint.ArmR)] = arm.Transform;
             joints[(int)(i == 0 ? PersonJoint.ForearmL : PersonJoint.ForearmR)] = forearm.Transform;
 
-            SceneObject leg = Parts.Child(hips, "Leg" + s, new Vector3(side * HipX, 0f, 0f));
+            SceneObject leg = Parts.Child(hips, (i == 0 ? "LegL" : "LegR"), new Vector3(side * HipX, 0f, 0f));
             Color thigh = look.Skirt ? look.Skin : look.Legs;
-            Parts.DrawParts(leg, $"person:thigh:{Parts.Key(thigh)}", () => ThighParts(thigh));
-            SceneObject shin = Parts.Child(leg, "Shin" + s, new Vector3(0f, -ThighLength, 0f));
-            Parts.DrawParts(shin, $"person:shin:{Parts.Key(thigh)}:{Parts.Key(look.Shoes)}", () => ShinParts(thigh, look.Shoes));
+            Parts.DrawParts(leg, keys.Thigh, thigh, static c => ThighParts(c));
+            SceneObject shin = Parts.Child(leg, (i == 0 ? "ShinL" : "ShinR"), new Vector3(0f, -ThighLength, 0f));
+            Parts.DrawParts(shin, keys.Shin, (thigh, look.Shoes), static c => ShinParts(c.thigh, c.Shoes));
             joints[(int)(i == 0 ? PersonJoint.LegL : PersonJoint.LegR)] = leg.Transform;
             joints[(int)(i == 0 ? PersonJoint.ShinL : PersonJoint.ShinR)] = shin.Transform;
         }
