@@ -8,7 +8,8 @@ namespace Orchard.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    /// <summary>Made with the first child: most objects of a scene are leaves and never need one.</summary>
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -20,9 +21,10 @@ public sealed class Transform
 
     public SceneObject Object { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
+    /// <summary>The children in order; an object that never had one shows an empty list, which does not grow later.</summary>
+    public IReadOnlyList<Transform> Children => _children ?? (IReadOnlyList<Transform>)[];
+    public int ChildCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => _children != null ? _children[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "The transform has no children.");
 
     /// <summary>Bumped on every change of this transform or one of its ancestors; lets followers notice teleports cheaply.</summary>
     public int Version { get { Refresh(); return _version; } }
@@ -171,8 +173,9 @@ public sealed class Transform
         foreach (string part in name.Split('/'))
         {
             Transform? next = null;
-            foreach (Transform c in current._children)
+            for (int i = 0; i < current.ChildCount; i++)
             {
+                Transform c = current._children![i];
                 if (c.Object.Name == part) { next = c; break; }
             }
             if (next == null) return null;
@@ -194,10 +197,10 @@ public sealed class Transform
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
 
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Transform? old = Parent;
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent != null) (parent._children ??= []).Add(this);
 
         if (worldPositionStays)
         {
@@ -214,7 +217,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = null;
     }
 
@@ -226,6 +229,7 @@ public sealed class Transform
         _dirty = true;
         _version++;
         Listener?.TransformChanged();
+        if (_children == null) return;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -102,6 +102,35 @@ public class TransformTests
     }
 
     [Fact]
+    public void ALeafActsAsAnEmptyParentUntilItGetsChildrenAndAfterItLosesThem()
+    {
+        using var host = new HeadlessHost(makeCurrent: false);
+        Transform leaf = host.World.CreateObject("leaf").Transform;
+        Assert.Empty(leaf.Children);
+        Assert.Equal(0, leaf.ChildCount);
+        Assert.Null(leaf.Find("a"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => leaf.GetChild(0));
+        Assert.Null(leaf.Object.GetComponentInChildren<Behaviour>());
+        leaf.Position = new Vector3(1, 2, 3); // a leaf's change walks no children
+
+        SceneObject a = leaf.Object.CreateChild("a");
+        SceneObject b = host.World.CreateObject("b");
+        b.Transform.SetParent(leaf);
+        Assert.Equal(["a", "b"], leaf.Children.Select(c => c.Object.Name));
+        Assert.Same(b.Transform, leaf.Find("b"));
+        Assert.Same(a.Transform, leaf.GetChild(0));
+        leaf.Position = new Vector3(5, 0, 0); // the children follow their new parent
+        Near(new Vector3(5, 0, 0), a.Transform.Position);
+        Near(new Vector3(4, -2, -3), b.Transform.Position);
+
+        b.Transform.SetParent(null);
+        host.World.Destroy(a);
+        host.Step();
+        Assert.Empty(leaf.Children);
+        Assert.Equal(0, leaf.ChildCount);
+    }
+
+    [Fact]
     public void ParentingUnderOwnDescendantIsRefused()
     {
         using var host = new HeadlessHost(makeCurrent: false);
