@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Orchard.Content.Levels;
 using Orchard.Engine;
@@ -38,26 +39,33 @@ public static class AppleBuilder
     /// <summary>A new apple among the roots of <paramref name="scene"/> (a scene being loaded, say).</summary>
     public static SceneObject Build(Scene scene, string name = "Apple", Color? color = null) => BuildInto(scene.CreateObject(name), color);
 
+    private static readonly string[] PieceNames = [.. Enumerable.Range(0, PieceCount).Select(i => $"Piece{i}")];
+    private static readonly string[] DropNames = [.. Enumerable.Range(0, DropCount).Select(i => $"Drop{i}")];
+
+    /// <summary>The fruit's and the pieces' mesh keys by skin colour, as many as there are apple colours.</summary>
+    private static readonly ConcurrentDictionary<Color, (string Fruit, string Piece)> KeysOf = new();
+
     public static SceneObject BuildInto(SceneObject root, Color? color = null)
     {
         Color skin = color ?? Red;
         ModelCache cache = ModelCache.Of(root.World);
         SceneObject fruit = Parts.Child(root, "Fruit", Vector3.Zero);
-        Parts.DrawParts(fruit, $"apple:fruit:{Parts.Key(skin)}", () => FruitParts(skin));
+        (string fruitKey, string pieceKey) = KeysOf.GetOrAdd(skin, static c => ($"apple:fruit:{Parts.Key(c)}", $"apple:piece:{Parts.Key(c)}"));
+        Parts.DrawParts(fruit, fruitKey, skin, static c => FruitParts(c));
 
         SceneObject pieces = Parts.Child(root, "Pieces", Vector3.Zero);
         for (int i = 0; i < PieceCount; i++)
         {
             Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.Tau / PieceCount);
-            SceneObject piece = Parts.Child(pieces, $"Piece{i}", Vector3.Transform(new Vector3(0f, 0f, WedgeMiddle), turn), turn);
-            Parts.DrawParts(piece, $"apple:piece:{Parts.Key(skin)}", () => new PartSet().Add(
-                Shapes.Wedge(PieceCount, skin, Flesh), new Vector3(0f, 0f, -WedgeMiddle), new Vector3(0.2f, 0.18f, 0.2f), Color.White));
+            SceneObject piece = Parts.Child(pieces, PieceNames[i], Vector3.Transform(new Vector3(0f, 0f, WedgeMiddle), turn), turn);
+            Parts.DrawParts(piece, pieceKey, skin, static c => new PartSet().Add(
+                Shapes.Wedge(PieceCount, c, Flesh), new Vector3(0f, 0f, -WedgeMiddle), new Vector3(0.2f, 0.18f, 0.2f), Color.White));
         }
         for (int i = 0; i < DropCount; i++)
         {
             float a = (i + 0.5f) * MathF.Tau / DropCount;
             var at = new Vector3(MathF.Sin(a) * 0.06f, 0.02f * (i % 2 == 0 ? 1f : -1f), MathF.Cos(a) * 0.06f);
-            Parts.Solid(pieces, $"Drop{i}", cache.LowSphere(), at, new Vector3(0.028f + (0.006f * (i % 2))), Juice);
+            Parts.Solid(pieces, DropNames[i], cache.LowSphere(), at, new Vector3(0.028f + (0.006f * (i % 2))), Juice);
         }
         pieces.SetActive(false);
 

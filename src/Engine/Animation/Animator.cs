@@ -22,7 +22,8 @@ public sealed class Animator : Behaviour
 
     private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _setTriggers = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    /// <summary>Unknown parameter names already warned about; made with the first warning.</summary>
+    private HashSet<string>? _warned;
     private AnimatorGraph? _graph;
     private AnimatorState? _state;
     private float _stateTime;
@@ -274,7 +275,7 @@ public sealed class Animator : Behaviour
     private void WarnOnce(string key, string what)
     {
         // Before on creation there is no log to write to; the warning comes with the next use.
-        if (!Created || !_warned.Add(key)) return;
+        if (!Created || !(_warned ??= new HashSet<string>(StringComparer.Ordinal)).Add(key)) return;
         Log.Warning($"{this}: {what}; ignored.");
     }
 

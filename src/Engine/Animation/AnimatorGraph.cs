@@ -114,10 +114,17 @@ public sealed class AnimatorGraph
     internal void Validate()
     {
         if (_stateList.Count == 0) throw new InvalidOperationException("An animator graph needs at least one state.");
-        foreach (AnimatorTransition t in AnyStateTransitions.Concat(_stateList.SelectMany(s => s.Transitions)))
+        // Runs for every animator made from the graph: plain loops, nothing allocated.
+        Check(AnyStateTransitions);
+        foreach (AnimatorState s in _stateList) Check(s.Transitions);
+
+        static void Check(List<AnimatorTransition> transitions)
         {
-            if (!t.HasAnyCondition)
-                throw new InvalidOperationException($"Transition {t} has no trigger, condition or exit time, so it would fire at once.");
+            foreach (AnimatorTransition t in transitions)
+            {
+                if (!t.HasAnyCondition)
+                    throw new InvalidOperationException($"Transition {t} has no trigger, condition or exit time, so it would fire at once.");
+            }
         }
     }
 
