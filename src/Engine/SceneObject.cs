@@ -7,7 +7,9 @@ namespace Orchard.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    internal readonly List<Component> Components = new();
+    /// <summary>The attached components in the order added: made with the first one, two places, doubled when full.</summary>
+    private Component[]? _components;
+    private int _componentCount;
     private Scene? _scene;
 
     internal SceneObject(World world, string name, Scene? scene, bool live)
@@ -39,7 +41,33 @@ public sealed class SceneObject
 
     internal Scene? OwnScene { get => _scene; set => _scene = value; }
 
-    public IReadOnlyList<Component> AllComponents => Components;
+    /// <summary>The attached components in the order added, destroyed ones until they are removed at the end of the frame; a live view.</summary>
+    public ComponentList AllComponents => new(this);
+
+    internal ComponentList Components => new(this);
+
+    internal int ComponentCount => _componentCount;
+
+    internal Component ComponentAt(int index) =>
+        (uint)index < (uint)_componentCount ? _components![index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"'{Name}' has {_componentCount} component(s).");
+
+    /// <summary>Takes <paramref name="component"/> off the list (the lifecycle has already switched it off).</summary>
+    internal bool RemoveComponentEntry(Component component)
+    {
+        int i = _components == null ? -1 : Array.IndexOf(_components, component, 0, _componentCount);
+        if (i < 0) return false;
+        _componentCount--;
+        Array.Copy(_components!, i + 1, _components!, i, _componentCount - i);
+        _components![_componentCount] = null!;
+        return true;
+    }
+
+    private void AddComponentEntry(Component component)
+    {
+        if (_components == null) _components = new Component[2];
+        else if (_componentCount == _components.Length) Array.Resize(ref _components, _componentCount * 2);
+        _components[_componentCount++] = component;
+    }
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -61,15 +89,16 @@ public sealed class SceneObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         component.Attach(this);
-        Components.Add(component);
+        AddComponentEntry(component);
         World.Lifecycle.ComponentAdded(component);
         return component;
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (Component c in Components)
+        for (int i = 0; i < _componentCount; i++)
         {
+            Component c = _components![i];
             if (c is T t && !c.IsDestroyed) return t;
         }
         return null;
@@ -90,8 +119,9 @@ public sealed class SceneObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (Component c in Components)
+        for (int i = 0; i < _componentCount; i++)
         {
+            Component c = _components![i];
             if (c is T t && !c.IsDestroyed) results.Add(t);
         }
     }
@@ -157,11 +187,13 @@ public sealed class SceneObject
 
     private void NotifyHierarchyChanged()
     {
-        foreach (Component c in Components)
+        for (int i = 0; i < _componentCount; i++)
         {
+            Component c = _components![i];
             if (!c.IsDestroyed) c.OnHierarchyChanged();
         }
-        foreach (Transform child in Transform.Children) child.Object.NotifyHierarchyChanged();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Object.NotifyHierarchyChanged();
     }
 
     public override string ToString() => Name;

@@ -232,7 +232,7 @@ public sealed partial class World
     {
         if (c.IsDestroyed) return;
         Lifecycle.RemoveComponent(c);
-        c.Object.Components.Remove(c);
+        c.Object.RemoveComponentEntry(c);
     }
 
     private void FlushDestroys()

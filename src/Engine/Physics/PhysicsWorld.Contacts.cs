@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld
     private static bool Listens(SceneObject obj, ContactHooks hook)
     {
         if (!obj.IsLiveAndActive) return false;
-        List<Component> components = obj.Components;
+        ComponentList components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour b && !b.IsDestroyed && (ContactHookTable.For(b.GetType()) & hook) != 0) return true;
@@ -119,7 +119,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Calls one contact hook on every behaviour of <paramref name="obj"/>, disabled ones included; a throwing hook is logged and the rest still run.</summary>
     private void Deliver(SceneObject obj, ContactHooks hook, Collision? collision, Collider? other)
     {
-        List<Component> components = obj.Components;
+        ComponentList components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (!obj.IsLiveAndActive) return;
