@@ -13,7 +13,8 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    /// <summary>The world matrix without its last column, which is always (0, 0, 0, 1): a pose is scale, rotation and translation.</summary>
+    private Affine _localToWorld = Affine.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
@@ -107,7 +108,7 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 LocalToWorld { get { Refresh(); return _localToWorld; } }
+    public Matrix4x4 LocalToWorld { get { Refresh(); return _localToWorld.ToMatrix(); } }
 
     public Matrix4x4 WorldToLocal
     {
@@ -245,16 +246,33 @@ public sealed class Transform
         local.Translation = _localPosition;
         if (Parent != null)
         {
-            _localToWorld = local * Parent.LocalToWorld;
+            _localToWorld = Affine.From(local * Parent.LocalToWorld);
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
         else
         {
-            _localToWorld = local;
+            _localToWorld = Affine.From(local);
             _worldRotation = _localRotation;
         }
         _dirty = false;
     }
+}
+
+/// <summary>The first three columns of a matrix whose last column is (0, 0, 0, 1), row by row: 48 bytes, not 64.</summary>
+internal readonly struct Affine(Vector3 x, Vector3 y, Vector3 z, Vector3 translation)
+{
+    public static readonly Affine Identity = new(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Vector3.Zero);
+
+    public readonly Vector3 X = x, Y = y, Z = z, Translation = translation;
+
+    public static Affine From(in Matrix4x4 m) =>
+        new(new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23), new Vector3(m.M31, m.M32, m.M33), new Vector3(m.M41, m.M42, m.M43));
+
+    public Matrix4x4 ToMatrix() => new(
+        X.X, X.Y, X.Z, 0f,
+        Y.X, Y.Y, Y.Z, 0f,
+        Z.X, Z.Y, Z.Z, 0f,
+        Translation.X, Translation.Y, Translation.Z, 1f);
 }
 
 /// <summary>Hears that a <see cref="Transform"/> changed; see <see cref="Transform.Listener"/>.</summary>
