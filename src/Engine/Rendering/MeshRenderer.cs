@@ -10,7 +10,7 @@ public sealed class MeshRenderer : Component
     private bool _enabled = true;
     private bool _static;
     private Mesh? _mesh;
-    private Material _material = new();
+    private Material _material;
 
     internal int Slot = -1;
 
@@ -20,9 +20,7 @@ public sealed class MeshRenderer : Component
     internal Mesh? BakedMesh;
     internal Material? BakedMaterial;
 
-    public MeshRenderer()
-    {
-    }
+    public MeshRenderer() => _material = new();
 
     public MeshRenderer(Mesh mesh, Material material)
     {
