@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Orchard.Content.Hud;
 using Orchard.Content.Levels;
@@ -52,6 +53,12 @@ public static class InGameScene
         foreach (float progress in Build(scene, folder, sounds)) yield return progress;
     }
 
+    /// <summary>The level files' paths by folder, put together once: the scene is built again on every restart.</summary>
+    private static readonly ConcurrentDictionary<string, string[]> LevelPaths = new(StringComparer.Ordinal);
+
+    private static string LevelPath(string folder, int level) =>
+        LevelPaths.GetOrAdd(folder, static f => [.. Enumerable.Range(1, GameManager.LevelCount).Select(n => Path.Combine(f, LevelLoader.FileName(n)))])[level - 1];
+
     /// <summary>Builds the scene from the level files in <paramref name="levelFolder"/>, yielding the share of levels built.</summary>
     /// <remarks>A level whose file is missing or wrong is logged as an error and left empty.</remarks>
     public static IEnumerable<float> Build(Scene scene, string levelFolder, SoundSet sounds)
@@ -90,7 +97,7 @@ public static class InGameScene
             LevelData data;
             try
             {
-                data = LevelLoader.LoadFile(Path.Combine(levelFolder, LevelLoader.FileName(n)));
+                data = LevelLoader.LoadFile(LevelPath(levelFolder, n));
             }
             catch (LevelFormatException e)
             {
