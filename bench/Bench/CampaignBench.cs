@@ -17,7 +17,9 @@ namespace Orchard.Bench;
 /// </summary>
 /// <remarks>
 /// Not a test. Run: <c>dotnet run -c Release --project bench/Bench -- campaign [LEVELS]</c>. Goal: at least 100 game
-/// seconds per wall-clock second over the campaign.
+/// seconds per wall-clock second over the campaign. <c>-- campaign fresh [RUNS]</c> times <c>levels check</c> in fresh
+/// processes (<see cref="LevelsCheckBench"/>); <c>-- campaign restart [LEVELS…]</c> measures what a level started again
+/// allocates (<see cref="RestartBench"/>).
 /// </remarks>
 public static class CampaignBench
 {
@@ -34,6 +36,8 @@ public static class CampaignBench
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "restart") return RestartBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "fresh") return LevelsCheckBench.Run(args[1..]);
         int last = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out int n) && n is > 0 and <= 44 ? n : 44;
         List<Segment> cold = PlayCampaign(last);
         List<Segment> warm = PlayCampaign(last);

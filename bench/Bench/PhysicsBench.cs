@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Jitter2.Collision.Shapes;
@@ -10,28 +11,29 @@ using JWorld = Jitter2.World;
 namespace Orchard.Bench;
 
 /// <summary>
-/// A busy level's physics — 200 static boxes, 40 kinematic capsules walking circles, 10 dynamic bodies and
-/// 5 arrows kept in flight — at the normal 0.02 s step and at the slow-motion 0.00004 s step (time scale
-/// 0.002). Three ways, in the same run: a bare physics-library world with the same bodies stepped the same
-/// way (the baseline); our components with the physics system stepped directly; and whole engine frames of
-/// one physics step each, the walkers and arrows driven by behaviours. Each invocation is 1,000 steps;
-/// times are per step.
+/// A level's physics at several sizes: <see cref="Bodies"/> bodies (four in five static boxes, three in twenty
+/// kinematic capsules walking circles, the rest dynamic bodies dropped on the boxes) and <see cref="Arrows"/>
+/// fast arrows shot again every 40 steps (half of them into the boxes, half between the rows), at the normal
+/// 0.02 s step and at the slow-motion 0.00004 s step. Our physics system, stepped directly with the walkers and
+/// arrows moved by hand as their behaviours would, against a bare physics-library world with the same bodies
+/// moved the same way (the baseline, so the Ratio column is ours over the bare world). Each invocation is 1,000
+/// steps; times are per step. Whole engine frames, behaviours included, are <see cref="OurEngineFrames"/>.
 /// </summary>
+/// <remarks><c>-- physics [ROUNDS]</c> measures the same table interleaved (see <see cref="Run"/>).</remarks>
 [MemoryDiagnoser]
 public class PhysicsBench
 {
     private const int Steps = 1000;
-    private const int ArrowFlightSteps = 40;
 
-    private World _frames = null!;
-    private double _frameTime;
-    private World _direct = null!;
-    private IWorldSystem _directPhysics = null!;
-    private Transform[] _walkers = null!;
-    private Rigidbody[] _arrows = null!;
-    private double _directTime;
-    private int _directSteps;
-    private BareScene _bare = null!;
+    private PhysicsLevel _ours = null!;
+    private PhysicsLevel _frames = null!;
+    private BareLevel _bare = null!;
+
+    [Params(50, 200, 800, 1600)]
+    public int Bodies { get; set; }
+
+    [Params(0, 8, 32)]
+    public int Arrows { get; set; }
 
     [Params(0.02f, 0.00004f)]
     public float StepLength { get; set; }
@@ -39,25 +41,15 @@ public class PhysicsBench
     [GlobalSetup]
     public void Setup()
     {
-        float timeScale = StepLength < 0.01f ? 0.002f : 1f;
-        _frames = new World();
-        _frames.Time.TimeScale = timeScale;
-        _frames.Time.FixedDeltaTime = StepLength;
-        // A frame whose scaled length is exactly one physics step.
-        _frameTime = (double)StepLength / timeScale;
-        Build(_frames, withBehaviours: true);
-
-        _direct = new World();
-        _direct.Time.FixedDeltaTime = StepLength;
-        (_walkers, _arrows) = Build(_direct, withBehaviours: false);
-        _directPhysics = _direct.Physics;
-
-        _bare = new BareScene(StepLength);
+        var layout = new Layout(Bodies, Arrows);
+        _ours = new PhysicsLevel(layout, StepLength, withBehaviours: false);
+        _frames = new PhysicsLevel(layout, StepLength, withBehaviours: true);
+        _bare = new BareLevel(layout, StepLength);
         // Let the drop settle so all three are measured in the steady state.
         for (int i = 0; i < 300; i++)
         {
-            _frames.Step(_frameTime);
-            DirectStep();
+            _ours.Step();
+            _frames.Frame();
             _bare.Step();
         }
     }
@@ -65,8 +57,8 @@ public class PhysicsBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _frames.Shutdown();
-        _direct.Shutdown();
+        _ours.Dispose();
+        _frames.Dispose();
         _bare.Dispose();
     }
 
@@ -79,92 +71,241 @@ public class PhysicsBench
     [Benchmark(OperationsPerInvoke = Steps)]
     public void OurPhysicsSystem()
     {
-        for (int i = 0; i < Steps; i++) DirectStep();
+        for (int i = 0; i < Steps; i++) _ours.Step();
     }
 
     [Benchmark(OperationsPerInvoke = Steps)]
     public void OurEngineFrames()
     {
-        for (int i = 0; i < Steps; i++) _frames.Step(_frameTime);
+        for (int i = 0; i < Steps; i++) _frames.Frame();
     }
 
-    /// <summary>What the behaviours do in a frame, done by hand, then the physics system's step.</summary>
-    private void DirectStep()
+    /// <summary>
+    /// <c>physics [ROUNDS]</c>: the same table as the BenchmarkDotNet run, each case measured in rounds that
+    /// alternate the bare world and our system (so a busy machine slows both alike), printed as the time per
+    /// step of each, the median ratio with its spread (lowest and highest round), the ratio of the fastest rounds
+    /// (the least disturbed by other work on the machine), and the bytes allocated per step by ours and by the bare world.
+    /// <c>--bodies N,N --arrows N,N</c> pick cases, <c>--normal</c> or <c>--slow</c> one step length;
+    /// <c>--ours-only</c> steps our system alone in one case, for a profiler.
+    /// </summary>
+    public static int Run(string[] args)
     {
-        _directTime += StepLength;
-        for (int i = 0; i < _walkers.Length; i++) _walkers[i].Position = OnCircle(i, _directTime);
-        if (_directSteps++ % ArrowFlightSteps == 0)
+        if (Array.IndexOf(args, "--ours-only") >= 0)
         {
-            for (int i = 0; i < _arrows.Length; i++) Launch(_arrows[i], i);
+            // For a profiler: our system alone, one case, 100,000 steps.
+            var layout = new Layout(Pick(args, "--bodies", new[] { 1600 })[0], Pick(args, "--arrows", new[] { 32 })[0]);
+            using var level = new PhysicsLevel(layout, Array.IndexOf(args, "--slow") >= 0 ? 0.00004f : 0.02f, withBehaviours: false);
+            for (int i = 0; i < 100_000; i++) level.Step();
+            return 0;
         }
-        _directPhysics.FixedStep(StepLength);
+        int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 15;
+        int[] bodies = Pick(args, "--bodies", new[] { 50, 200, 800, 1600 });
+        int[] arrows = Pick(args, "--arrows", new[] { 0, 8, 32 });
+        float[] steps = Array.IndexOf(args, "--slow") >= 0 ? new[] { 0.00004f } : Array.IndexOf(args, "--normal") >= 0 ? new[] { 0.02f } : new[] { 0.02f, 0.00004f };
+        Console.WriteLine($"physics step, ours against a bare library world, {rounds} interleaved rounds each");
+        Console.WriteLine($"{"step s",8} {"bodies",7} {"arrows",7} {"bare µs",9} {"ours µs",9} {"ratio",7} {"spread",13} {"fastest",7} {"B/step",7} {"bare B",7}");
+        foreach (float step in steps)
+        {
+            foreach (int n in bodies)
+            {
+                foreach (int a in arrows) RunCase(new Layout(n, a), step, rounds);
+            }
+        }
+        return 0;
     }
 
-    // ---- the level, in scene terms ----
-
-    private static Vector3 StaticBox(int i) => new(-30f + 3f * (i % 20), 0.5f, -5f + 3f * (i / 20));
-
-    private static Vector3 CircleCentre(int i) => new(-28.5f + 6f * (i % 10), 0.9f, -3.5f + 6f * (i / 10));
-
-    private static Vector3 OnCircle(int i, double time)
+    private static int[] Pick(string[] args, string name, int[] fallback)
     {
-        double a = time + i;
-        return CircleCentre(i) + new Vector3((float)(1.2 * Math.Cos(a)), 0f, (float)(1.2 * Math.Sin(a)));
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1].Split(',').Select(int.Parse).ToArray() : fallback;
     }
 
-    private static Vector3 DynamicStart(int i) => StaticBox(i * 7) + new Vector3(0f, 1.5f + 0.3f * i, 0f);
-
-    private static Vector3 ArrowStart(int i) => new(-27f + 12f * i, 0.6f, -12f);
-
-    private static readonly Vector3 ArrowVelocity = new(0f, 2f, 60f);
-
-    private static (Transform[] Walkers, Rigidbody[] Arrows) Build(World world, bool withBehaviours)
+    private static void RunCase(Layout layout, float step, int rounds)
     {
-        var walkers = new Transform[40];
-        var arrows = new Rigidbody[5];
-        for (int i = 0; i < 200; i++)
+        using var ours = new PhysicsLevel(layout, step, withBehaviours: false);
+        using var bare = new BareLevel(layout, step);
+        for (int i = 0; i < 300; i++)
         {
-            SceneObject o = world.CreateObject($"Static{i}");
-            o.Transform.Position = StaticBox(i);
-            o.AddComponent<BoxCollider>();
+            ours.Step();
+            bare.Step();
         }
-        for (int i = 0; i < 40; i++)
+        // About 50 ms of the bare world per sample, a whole number of arrow flights.
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Layout.FlightSteps; i++) bare.Step();
+        double perStep = Stopwatch.GetElapsedTime(t0).TotalSeconds / Layout.FlightSteps;
+        int chunk = Layout.FlightSteps * Math.Max(1, (int)(0.05 / perStep / Layout.FlightSteps));
+
+        var bareTimes = new List<double>();
+        var ourTimes = new List<double>();
+        var ratios = new List<double>();
+        long allocated = 0, bareAllocated = 0;
+        for (int round = 0; round < rounds; round++)
         {
-            SceneObject o = world.CreateObject($"Walker{i}");
-            o.Transform.Position = OnCircle(i, 0);
-            CapsuleCollider c = o.AddComponent<CapsuleCollider>();
-            c.Radius = 0.3f;
-            c.Height = 1.8f;
-            o.AddComponent<Rigidbody>().IsKinematic = true;
-            if (withBehaviours) o.AddComponent<CircleWalk>().Index = i;
-            walkers[i] = o.Transform;
+            double b, o;
+            if (round % 2 == 0)
+            {
+                b = Time(bare.Step, chunk, ref bareAllocated);
+                o = Time(ours.Step, chunk, ref allocated);
+            }
+            else
+            {
+                o = Time(ours.Step, chunk, ref allocated);
+                b = Time(bare.Step, chunk, ref bareAllocated);
+            }
+            bareTimes.Add(b);
+            ourTimes.Add(o);
+            ratios.Add(o / b);
         }
-        for (int i = 0; i < 10; i++)
+        ratios.Sort();
+        Console.WriteLine($"{step,8} {layout.Bodies,7} {layout.Arrows,7} {Median(bareTimes) * 1e6,9:F1} {Median(ourTimes) * 1e6,9:F1} " +
+            $"{Median(ratios),7:F3} {$"{ratios[0]:F2}-{ratios[^1]:F2}",13} {ourTimes.Min() / bareTimes.Min(),7:F3} {allocated / ((double)rounds * chunk),7:F1} {bareAllocated / ((double)rounds * chunk),7:F1}");
+    }
+
+    private static double Time(Action step, int n)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < n; i++) step();
+        return Stopwatch.GetElapsedTime(start).TotalSeconds / n;
+    }
+
+    private static double Time(Action step, int n, ref long allocated)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        double t = Time(step, n);
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        return t;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        int n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+
+    /// <summary>Where everything is, in scene terms.</summary>
+    private sealed class Layout
+    {
+        /// <summary>Every arrow is shot again after this many steps.</summary>
+        public const int FlightSteps = 40;
+
+        public static readonly Vector3 ArrowVelocity = new(0f, 2f, 60f);
+
+        public Layout(int bodies, int arrows)
         {
-            SceneObject o = world.CreateObject($"Dynamic{i}");
-            o.Transform.Position = DynamicStart(i);
-            if (i % 2 == 0) o.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.6f);
-            else o.AddComponent<SphereCollider>().Radius = 0.3f;
-            o.AddComponent<Rigidbody>();
+            Bodies = bodies;
+            Arrows = arrows;
+            Statics = bodies * 4 / 5;
+            Walkers = bodies * 3 / 20;
+            Dynamics = bodies - Statics - Walkers;
         }
-        for (int i = 0; i < 5; i++)
+
+        public int Bodies { get; }
+        public int Arrows { get; }
+        public int Statics { get; }
+        public int Walkers { get; }
+        public int Dynamics { get; }
+
+        public static Vector3 StaticBox(int i) => new(-30f + 3f * (i % 20), 0.5f, -5f + 3f * (i / 20));
+
+        private static Vector3 CircleCentre(int i) => new(-28.5f + 6f * (i % 10), 0.9f, -3.5f + 6f * (i / 10));
+
+        public static Vector3 OnCircle(int i, double time)
         {
-            SceneObject o = world.CreateObject($"Arrow{i}");
-            o.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 0.05f, 0.8f);
-            Rigidbody rb = o.AddComponent<Rigidbody>();
-            rb.Mass = 0.05f;
-            rb.ContinuousDetection = true;
-            if (withBehaviours) o.AddComponent<ArrowLoop>().Index = i;
-            arrows[i] = rb;
+            double a = time + i;
+            return CircleCentre(i) + new Vector3((float)(1.2 * Math.Cos(a)), 0f, (float)(1.2 * Math.Sin(a)));
         }
-        return (walkers, arrows);
+
+        public Vector3 DynamicStart(int i) => StaticBox(i * 7 % Statics) + new Vector3(0f, 1.5f + 0.3f * (i % 8), 0f);
+
+        /// <summary>Even arrows fly at a column of boxes, odd ones between two columns.</summary>
+        public static Vector3 ArrowStart(int i) => new(-30f + 1.5f * (i % 40), 0.6f, -12f);
+    }
+
+    /// <summary>The level in our engine: components in a world whose physics system is stepped directly, or whole frames.</summary>
+    private sealed class PhysicsLevel : IDisposable
+    {
+        private readonly World _world;
+        private readonly IWorldSystem _physics;
+        private readonly float _dt;
+        private readonly double _frameTime;
+        private readonly Transform[] _walkers;
+        private readonly Rigidbody[] _arrows;
+        private double _time;
+        private int _steps;
+
+        public PhysicsLevel(Layout layout, float dt, bool withBehaviours)
+        {
+            float timeScale = dt < 0.01f ? 0.002f : 1f;
+            _dt = dt;
+            _world = new World();
+            _world.Time.FixedDeltaTime = dt;
+            _world.Time.TimeScale = timeScale;
+            // A frame whose scaled length is exactly one physics step.
+            _frameTime = (double)dt / timeScale;
+            _physics = _world.Physics;
+            _walkers = new Transform[layout.Walkers];
+            _arrows = new Rigidbody[layout.Arrows];
+            for (int i = 0; i < layout.Statics; i++)
+            {
+                SceneObject o = _world.CreateObject($"Static{i}");
+                o.Transform.Position = Layout.StaticBox(i);
+                o.AddComponent<BoxCollider>();
+            }
+            for (int i = 0; i < layout.Walkers; i++)
+            {
+                SceneObject o = _world.CreateObject($"Walker{i}");
+                o.Transform.Position = Layout.OnCircle(i, 0);
+                CapsuleCollider c = o.AddComponent<CapsuleCollider>();
+                c.Radius = 0.3f;
+                c.Height = 1.8f;
+                o.AddComponent<Rigidbody>().IsKinematic = true;
+                if (withBehaviours) o.AddComponent<CircleWalk>().Index = i;
+                _walkers[i] = o.Transform;
+            }
+            for (int i = 0; i < layout.Dynamics; i++)
+            {
+                SceneObject o = _world.CreateObject($"Dynamic{i}");
+                o.Transform.Position = layout.DynamicStart(i);
+                if (i % 2 == 0) o.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.6f);
+                else o.AddComponent<SphereCollider>().Radius = 0.3f;
+                o.AddComponent<Rigidbody>();
+            }
+            for (int i = 0; i < layout.Arrows; i++)
+            {
+                SceneObject o = _world.CreateObject($"Arrow{i}");
+                o.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 0.05f, 0.8f);
+                Rigidbody rb = o.AddComponent<Rigidbody>();
+                rb.Mass = 0.05f;
+                rb.ContinuousDetection = true;
+                if (withBehaviours) o.AddComponent<ArrowLoop>().Index = i;
+                _arrows[i] = rb;
+            }
+        }
+
+        /// <summary>What the behaviours do in a step, done by hand, then the physics system's step.</summary>
+        public void Step()
+        {
+            _time += _dt;
+            for (int i = 0; i < _walkers.Length; i++) _walkers[i].Position = Layout.OnCircle(i, _time);
+            if (_steps++ % Layout.FlightSteps == 0)
+            {
+                for (int i = 0; i < _arrows.Length; i++) Launch(_arrows[i], i);
+            }
+            _physics.FixedStep(_dt);
+        }
+
+        /// <summary>One engine frame of one physics step.</summary>
+        public void Frame() => _world.Step(_frameTime);
+
+        public void Dispose() => _world.Shutdown();
     }
 
     private static void Launch(Rigidbody arrow, int index)
     {
-        arrow.Position = ArrowStart(index);
+        arrow.Position = Layout.ArrowStart(index);
         arrow.Rotation = Quaternion.Identity;
-        arrow.Velocity = ArrowVelocity;
+        arrow.Velocity = Layout.ArrowVelocity;
         arrow.AngularVelocity = Vector3.Zero;
     }
 
@@ -173,10 +314,10 @@ public class PhysicsBench
     {
         public int Index;
 
-        protected internal override void OnPhysicsStep() => Transform.Position = OnCircle(Index, Time.TimeAsDouble);
+        protected internal override void OnPhysicsStep() => Transform.Position = Layout.OnCircle(Index, Time.TimeAsDouble);
     }
 
-    /// <summary>Shoots its arrow again every <see cref="ArrowFlightSteps"/> physics steps.</summary>
+    /// <summary>Shoots its arrow again every <see cref="Layout.FlightSteps"/> physics steps.</summary>
     private sealed class ArrowLoop : Behaviour
     {
         public int Index;
@@ -187,50 +328,53 @@ public class PhysicsBench
 
         protected internal override void OnPhysicsStep()
         {
-            if (_steps++ % ArrowFlightSteps == 0) Launch(_body, Index);
+            if (_steps++ % Layout.FlightSteps == 0) Launch(_body, Index);
         }
     }
 
     /// <summary>
     /// The same bodies straight in the physics library, moved the same way each step: the library's own
-    /// gravity, and the damping our rigid bodies get by default (no drag, angular drag 0.05).
+    /// gravity, its continuous detection on the arrows, and the damping our rigid bodies get by default
+    /// (no drag, angular drag 0.05).
     /// </summary>
-    private sealed class BareScene : IDisposable
+    private sealed class BareLevel : IDisposable
     {
         private readonly JWorld _world = new() { SubstepCount = 2 };
         private readonly float _dt;
-        private readonly RigidBody[] _walkers = new RigidBody[40];
-        private readonly RigidBody[] _arrows = new RigidBody[5];
+        private readonly RigidBody[] _walkers;
+        private readonly RigidBody[] _arrows;
         private double _time;
         private int _steps;
 
-        public BareScene(float dt)
+        public BareLevel(Layout layout, float dt)
         {
             _dt = dt;
-            for (int i = 0; i < 200; i++)
+            _walkers = new RigidBody[layout.Walkers];
+            _arrows = new RigidBody[layout.Arrows];
+            for (int i = 0; i < layout.Statics; i++)
             {
                 RigidBody b = _world.CreateRigidBody();
-                b.Position = Mirror(StaticBox(i));
+                b.Position = Mirror(Layout.StaticBox(i));
                 b.AddShape(new BoxShape(1f));
                 b.MotionType = MotionType.Static;
             }
-            for (int i = 0; i < 40; i++)
+            for (int i = 0; i < layout.Walkers; i++)
             {
                 RigidBody b = _world.CreateRigidBody();
-                b.Position = Mirror(OnCircle(i, 0));
+                b.Position = Mirror(Layout.OnCircle(i, 0));
                 b.AddShape(new CapsuleShape(0.3f, 1.2f));
                 b.MotionType = MotionType.Kinematic;
                 _walkers[i] = b;
             }
-            for (int i = 0; i < 10; i++)
+            for (int i = 0; i < layout.Dynamics; i++)
             {
                 RigidBody b = _world.CreateRigidBody();
-                b.Position = Mirror(DynamicStart(i));
+                b.Position = Mirror(layout.DynamicStart(i));
                 b.AddShape(i % 2 == 0 ? new BoxShape(0.6f) : new SphereShape(0.3f));
                 b.SetMassInertia(1f);
                 b.Damping = (0f, 0.05f * dt);
             }
-            for (int i = 0; i < 5; i++)
+            for (int i = 0; i < layout.Arrows; i++)
             {
                 RigidBody b = _world.CreateRigidBody();
                 b.AddShape(new BoxShape(0.05f, 0.05f, 0.8f));
@@ -246,16 +390,16 @@ public class PhysicsBench
             for (int i = 0; i < _walkers.Length; i++)
             {
                 RigidBody b = _walkers[i];
-                b.Velocity = (Mirror(OnCircle(i, _time + _dt)) - b.Position) * (1f / _dt);
+                b.Velocity = (Mirror(Layout.OnCircle(i, _time + _dt)) - b.Position) * (1f / _dt);
             }
-            if (_steps++ % ArrowFlightSteps == 0)
+            if (_steps++ % Layout.FlightSteps == 0)
             {
                 for (int i = 0; i < _arrows.Length; i++)
                 {
                     RigidBody b = _arrows[i];
-                    b.Position = Mirror(ArrowStart(i));
+                    b.Position = Mirror(Layout.ArrowStart(i));
                     b.Orientation = JQuaternion.Identity;
-                    b.Velocity = Mirror(ArrowVelocity);
+                    b.Velocity = Mirror(Layout.ArrowVelocity);
                     b.AngularVelocity = JVector.Zero;
                 }
             }

@@ -11,7 +11,10 @@ public static class Program
     /// campaign (see <see cref="CampaignBench"/>), <c>soak [MINUTES]</c> the memory of a windowed autoplay run (see
     /// <see cref="SoakBench"/>), <c>settings [WRITES]</c> the cost of a settings write to the main thread (see
     /// <see cref="SettingsWriteBench"/>), <c>cold [RUNS]</c> fresh processes of the game against a bare window (see
-    /// <see cref="ColdStartBench"/>); anything else runs the benchmarks named on the command line
+    /// <see cref="ColdStartBench"/>), <c>window [SECONDS]</c> what a steady frame of the game's window allocates against a
+    /// bare window loop (see <see cref="WindowFrameBench"/>), <c>physics [ROUNDS]</c> the physics step against a bare
+    /// library world, interleaved (see <see cref="PhysicsBench.Run"/>); anything else runs the benchmarks named on the
+    /// command line
     /// (BenchmarkDotNet's own switches), or lists them.
     /// </summary>
     public static int Main(string[] args)
@@ -24,6 +27,9 @@ public static class Program
         if (args.Length > 0 && args[0] == "settings") return SettingsWriteBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "cold") return ColdStartBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "cold-bare") return ColdStartBench.RunBareWindow();
+        if (args.Length > 0 && args[0] == "window") return WindowFrameBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "window-bare") return WindowFrameBench.RunBareWindow(args[1..]);
+        if (args.Length > 0 && args[0] == "physics") return PhysicsBench.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

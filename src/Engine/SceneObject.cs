@@ -102,9 +102,11 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         T? own = GetComponent<T>();
         if (own != null) return own;
-        foreach (Transform child in Transform.Children)
+        // Indexed, not foreach over the read-only view, which would allocate an enumerator per object walked.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            T? found = child.Object.GetComponentInChildren<T>(includeInactive);
+            T? found = children[i].Object.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -123,7 +125,8 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(list);
-        foreach (Transform child in Transform.Children) child.Object.CollectInChildren(list, includeInactive);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Object.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object or its ancestors.</summary>

@@ -29,6 +29,9 @@ public sealed class Transform
 
     private int _version;
 
+    /// <summary>Told whenever this transform's pose goes from settled (read since its last change) to changed, by its own change or an ancestor's.</summary>
+    internal ITransformListener? Listener;
+
     public Transform Root
     {
         get
@@ -222,13 +225,20 @@ public sealed class Transform
         if (_dirty) return;
         _dirty = true;
         _version++;
+        Listener?.TransformChanged();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
     private void Refresh()
     {
         if (!_dirty) return;
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale · rotation · translation, built directly: the rotation's rows scaled, the translation as the last row.
+        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        Vector3 s = _localScale;
+        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+        local.Translation = _localPosition;
         if (Parent != null)
         {
             _localToWorld = local * Parent.LocalToWorld;
@@ -241,4 +251,10 @@ public sealed class Transform
         }
         _dirty = false;
     }
+}
+
+/// <summary>Hears that a <see cref="Transform"/> changed; see <see cref="Transform.Listener"/>.</summary>
+internal interface ITransformListener
+{
+    void TransformChanged();
 }

@@ -259,30 +259,38 @@ public sealed partial class World
 
     // ---- finding ----
 
-    /// <summary>Every object of every loaded scene (survivors first), depth first, parents before children.</summary>
+    /// <summary>
+    /// Every object of every loaded scene (survivors first), depth first, parents before children, as they stand when
+    /// the walk begins; an object destroyed while the caller walks is skipped.
+    /// </summary>
     public IEnumerable<SceneObject> AllObjects()
     {
-        foreach (SceneObject root in Scenes.Survivors.Roots.ToArray())
+        var all = new List<SceneObject>();
+        Collect(all);
+        foreach (SceneObject o in all)
         {
-            foreach (SceneObject o in Walk(root)) yield return o;
-        }
-        foreach (Scene scene in Scenes.LoadedScenes.ToArray())
-        {
-            foreach (SceneObject root in scene.Roots.ToArray())
-            {
-                foreach (SceneObject o in Walk(root)) yield return o;
-            }
+            if (!o.IsDestroyed) yield return o;
         }
     }
 
-    private static IEnumerable<SceneObject> Walk(SceneObject obj)
+    private void Collect(List<SceneObject> into)
     {
-        if (obj.IsDestroyed) yield break;
-        yield return obj;
-        foreach (Transform child in obj.Transform.Children.ToArray())
-        {
-            foreach (SceneObject o in Walk(child.Object)) yield return o;
-        }
+        CollectIn(Scenes.Survivors.Roots, into);
+        var scenes = Scenes.LoadedScenes;
+        for (int i = 0; i < scenes.Count; i++) CollectIn(scenes[i].Roots, into);
+    }
+
+    private static void CollectIn(IReadOnlyList<SceneObject> roots, List<SceneObject> into)
+    {
+        for (int i = 0; i < roots.Count; i++) CollectBelow(roots[i], into);
+    }
+
+    private static void CollectBelow(SceneObject obj, List<SceneObject> into)
+    {
+        if (obj.IsDestroyed) return;
+        into.Add(obj);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectBelow(children[i].Object, into);
     }
 
     /// <summary>The first active object with this tag, or null.</summary>
@@ -303,11 +311,34 @@ public sealed partial class World
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (SceneObject o in AllObjects())
-        {
-            if (includeInactive || o.ActiveInHierarchy) o.GetComponents(list);
-        }
+        FindObjectsOfType(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the components of type <typeparamref name="T"/>, in
+    /// <see cref="AllObjects"/> order; allocates nothing once the list is large enough, for callers that look every frame.
+    /// </summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        ComponentsIn(Scenes.Survivors.Roots, results, includeInactive);
+        var scenes = Scenes.LoadedScenes;
+        for (int i = 0; i < scenes.Count; i++) ComponentsIn(scenes[i].Roots, results, includeInactive);
+    }
+
+    private static void ComponentsIn<T>(IReadOnlyList<SceneObject> roots, List<T> into, bool includeInactive) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++) ComponentsBelow(roots[i], into, includeInactive);
+    }
+
+    private static void ComponentsBelow<T>(SceneObject obj, List<T> into, bool includeInactive) where T : class
+    {
+        if (obj.IsDestroyed) return;
+        if (includeInactive || obj.ActiveInHierarchy) obj.GetComponents(into);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ComponentsBelow(children[i].Object, into, includeInactive);
     }
 
     /// <summary>The first object, in <see cref="AllObjects"/> order, that matches; walks the trees without allocating.</summary>

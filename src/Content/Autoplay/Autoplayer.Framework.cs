@@ -1,4 +1,6 @@
+using Orchard.Engine;
 using Orchard.Engine.UI;
+using Orchard.Framework;
 
 namespace Orchard.Content.Autoplay;
 
@@ -7,11 +9,7 @@ public sealed partial class Autoplayer
     /// <summary>Frames a player looks at a full-screen page before reaching for its control.</summary>
     private const int ReadFrames = 20;
 
-    private const string WelcomePageName = "WelcomeGiftPage";
     private const string ClaimButtonName = "ClaimBtn";
-
-    /// <summary>The framework's rating and share pop-ups, which the autoplayer closes unanswered.</summary>
-    private static readonly string[] PopUpNames = ["RatePage", "SharePage"];
 
     // Counted in the autoplayer's own frames: under the application pause the game's frame count stands still.
     private int _pageFrames = -1;
@@ -45,7 +43,7 @@ public sealed partial class Autoplayer
     /// <summary>The first run's welcome page: the gift is claimed, which lets the start-up go on to the menu.</summary>
     private bool ClaimWelcomeGift()
     {
-        if (_world.Find(WelcomePageName) is not { } page) return false;
+        if (Shown(WelcomeGiftPage.instance) is not { } page) return false;
         if (++_pageFrames < ReadFrames) return true;
         UiButton? claim = FindButton(page.GetComponent<UiRect>(), ClaimButtonName);
         if (claim is { Interactable: true } && claim.Object.ActiveInHierarchy)
@@ -57,12 +55,16 @@ public sealed partial class Autoplayer
         return true;
     }
 
+    /// <summary>The page object of a framework page's behaviour while it is on screen (its singleton is the page), or null.</summary>
+    private static SceneObject? Shown(Behaviour? page) =>
+        page is { IsDestroyed: false } && page.Object is { IsDestroyed: false, ActiveInHierarchy: true } o ? o : null;
+
     /// <summary>A rating or share pop-up is closed with its close control, once that control has grown in.</summary>
     private bool ClosePopUps()
     {
-        foreach (string name in PopUpNames)
+        for (int i = 0; i < 2; i++)
         {
-            if (_world.Find(name) is not { ActiveInHierarchy: true } page) continue;
+            if (Shown(i == 0 ? RatePage.instance : SharePage.instance) is not { } page) continue;
             if (++_pageFrames < ReadFrames) return true;
             UiButton? close = FindButton(page.GetComponent<UiRect>(), "CloseBtn");
             if (close is { Interactable: true } && close.Object.ActiveInHierarchy && close.Transform.LocalScale.X > 0.99f)

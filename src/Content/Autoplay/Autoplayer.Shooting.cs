@@ -30,6 +30,7 @@ public sealed partial class Autoplayer
     private bool _aimHeld;
     private int _shotFrame = -1;
     private int _replanAt;
+    private readonly List<Bullet> _bullets = new();
 
     private sealed record Plan(Apple Target, Vector3 AimPoint, int ReleaseFrame, bool SlowShot, bool Moving);
 
@@ -42,6 +43,14 @@ public sealed partial class Autoplayer
 
     private int FrameNow => _world.Time.FrameCount;
 
+    private bool ArrowInFlight()
+    {
+        _world.FindObjectsOfType(_bullets);
+        bool flying = _bullets.Exists(static b => b.isAlive);
+        _bullets.Clear();
+        return flying;
+    }
+
     private void Play(GameManager game, HudControls c)
     {
         Gun? gun = CurrentGunSwitch._instance?._gunInstance;
@@ -52,8 +61,9 @@ public sealed partial class Autoplayer
         // After a shot: wait for the arrow to land and the next one to be nocked, at normal speed.
         if (_shotFrame >= 0)
         {
-            bool flying = _world.FindObjectsOfType<Bullet>().Any(b => b.isAlive);
-            if ((flying && FrameNow - _shotFrame < 600) || gun.bulletIn == 0 || _world.Time.TimeScale < 1f || game.mainCamera?.GetComponent<SlowMotion>()?.slowMo == true) return;
+            if (gun.bulletIn == 0 || _world.Time.TimeScale < 1f || game.mainCamera?.GetComponent<SlowMotion>()?.slowMo == true) return;
+            // The scene is searched for arrows in flight only once the cheap reasons to wait are gone.
+            if (FrameNow - _shotFrame < 600 && ArrowInFlight()) return;
             _shotFrame = -1;
             _plan = null;
         }

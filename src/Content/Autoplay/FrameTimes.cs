@@ -12,8 +12,18 @@ internal sealed class FrameTimes
     private readonly float[] _sorted = new float[Window];
     private int _count;
     private int _next;
+    private bool _stale;
+    private float _typical = FlightForecast.DefaultRealFrame;
 
-    public float Typical { get; private set; } = FlightForecast.DefaultRealFrame;
+    /// <summary>Worked out when asked for (a forecast), not on every frame.</summary>
+    public float Typical
+    {
+        get
+        {
+            if (_stale) Recompute();
+            return _typical;
+        }
+    }
 
     /// <summary>Takes one frame's real length; a zero or negative one (the first frame, a paused clock) is skipped.</summary>
     public void Add(float seconds)
@@ -22,6 +32,12 @@ internal sealed class FrameTimes
         _recent[_next] = seconds;
         _next = (_next + 1) % Window;
         if (_count < Window) _count++;
+        _stale = true;
+    }
+
+    private void Recompute()
+    {
+        _stale = false;
         Array.Copy(_recent, _sorted, _count);
         Array.Sort(_sorted, 0, _count);
         // A trimmed mean: the arrow's flight and the movers' travel over many frames add up the frames' lengths, so
@@ -29,6 +45,6 @@ internal sealed class FrameTimes
         int trim = _count / 10;
         double sum = 0;
         for (int i = trim; i < _count - trim; i++) sum += _sorted[i];
-        Typical = (float)(sum / (_count - (2 * trim)));
+        _typical = (float)(sum / (_count - (2 * trim)));
     }
 }

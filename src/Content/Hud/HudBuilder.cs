@@ -197,7 +197,7 @@ public static class HudBuilder
     private static UiImage Scope(Transform root)
     {
         UiImage scope = Overlay(root, "ZoomImg", Color.Clear, null);
-        UiImage lens = UiFactory.CreateImage(scope.Transform, "Lens", Color.White, ScopeOverlay.Create(512));
+        UiImage lens = UiFactory.CreateImage(scope.Transform, "Lens", Color.White, ScopeOverlay.Shared(512));
         lens.Rect!.Stretch();
         lens.Rect.AspectRatio = 1f;
         lens.RaycastTarget = false;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -9,7 +10,9 @@ namespace Orchard.Content.Levels;
 /// <summary>
 /// Reads and validates level files. Every field is checked for presence, type and range; the first
 /// problem is reported as a <see cref="LevelFormatException"/> naming the file, the field and the reason.
-/// Nothing in a level file can make the loader throw anything else.
+/// Nothing in a level file can make the loader throw anything else. A file read and checked once is not read again
+/// while its length and last-write time stay the same: the gameplay scene reads all 44 on every opening (a Retry, the
+/// next level checked headless), and the parsed levels are immutable.
 /// </summary>
 public static class LevelLoader
 {
@@ -32,9 +35,35 @@ public static class LevelLoader
 
     public static string FileName(int number) => $"level-{number:00}.json";
 
+    /// <summary>Levels parsed in this process by full path, with the file's length and last-write time when it was read.</summary>
+    private static readonly ConcurrentDictionary<string, (long Length, DateTime Written, LevelData Level)> Parsed = new(StringComparer.Ordinal);
+
     public static LevelData LoadFile(string path)
     {
         string name = Path.GetFileName(path);
+        // The stamp is taken before the read: a file changed in between is stored under its old stamp, so read again.
+        FileInfo? info = Stamp(path);
+        if (info != null && Parsed.TryGetValue(info.FullName, out var seen) && seen.Length == info.Length && seen.Written == info.LastWriteTimeUtc) return seen.Level;
+        LevelData level = Parse(name, Read(path, name));
+        if (info != null) Parsed[info.FullName] = (info.Length, info.LastWriteTimeUtc, level);
+        return level;
+    }
+
+    private static FileInfo? Stamp(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? info : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    private static byte[] Read(string path, string name)
+    {
         byte[] bytes;
         try
         {
@@ -56,7 +85,7 @@ public static class LevelLoader
         {
             throw new LevelFormatException(name, "", $"cannot be read ({e.Message})");
         }
-        return Parse(name, bytes);
+        return bytes;
     }
 
     public static LevelData Parse(string file, ReadOnlySpan<byte> utf8)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Orchard.Engine;
 using Orchard.Engine.Rendering;
 
@@ -10,12 +11,17 @@ namespace Orchard.Content.Models;
 /// </summary>
 /// <remarks>
 /// Shared materials are shared by every model of that colour: clone one (<see cref="Material.Clone"/>) before tinting
-/// a single model. Main thread only. One per world, made on first use (<see cref="Of"/>).
+/// a single model. Main thread only. One per world, made on first use (<see cref="Of"/>). A key names its mesh's
+/// shape completely, so a built mesh is kept read-only for the whole process: a later world (the next level checked
+/// headless, a test) takes it instead of building it again.
 /// </remarks>
 public sealed class ModelCache : IWorldSystem
 {
     private readonly Dictionary<(Color Color, bool Unlit, Color Emission), Material> _materials = new();
     private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
+
+    /// <summary>Every mesh built in this process, by key; worlds on other threads (tests) may ask at once.</summary>
+    private static readonly ConcurrentDictionary<string, Mesh> Built = new(StringComparer.Ordinal);
 
     private ModelCache()
     {
@@ -51,11 +57,19 @@ public sealed class ModelCache : IWorldSystem
     /// <summary>The white material that shows a combined mesh's vertex colours as they are baked.</summary>
     public Material VertexColors => Material(Color.White);
 
-    /// <summary>The mesh stored under <paramref name="key"/>, built by <paramref name="build"/> the first time it is asked for.</summary>
+    /// <summary>
+    /// The mesh stored under <paramref name="key"/>, built by <paramref name="build"/> the first time this process asks
+    /// for it; read-only from then on.
+    /// </summary>
     public Mesh Mesh(string key, Func<Mesh> build)
     {
         if (_meshes.TryGetValue(key, out Mesh? mesh)) return mesh;
-        mesh = build();
+        if (!Built.TryGetValue(key, out mesh))
+        {
+            mesh = build();
+            if (!mesh.IsReadOnly) mesh.MakeReadOnly();
+            mesh = Built.GetOrAdd(key, mesh);
+        }
         _meshes.Add(key, mesh);
         return mesh;
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Orchard.Engine;
 
 namespace Orchard.Content.Models;
@@ -16,6 +17,20 @@ public static class ScopeOverlay
 
     public const int MinSize = 16;
     public const int MaxSize = 4096;
+
+    private static readonly ConcurrentDictionary<int, Picture> Made = new();
+
+    /// <summary>
+    /// The one overlay of <paramref name="size"/> pixels a side this process paints, shared by every HUD built (each
+    /// opening of the gameplay scene): a megabyte and a quarter of a million pixels' arithmetic not done again. Never
+    /// changed once made; draw on a copy from <see cref="Create"/>.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The size is outside <see cref="MinSize"/> … <see cref="MaxSize"/>.</exception>
+    public static Picture Shared(int size)
+    {
+        if (Made.TryGetValue(size, out Picture? made)) return made;
+        return Made.GetOrAdd(size, Create(size));
+    }
 
     /// <summary>A square picture of <paramref name="size"/> pixels a side.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The size is outside <see cref="MinSize"/> … <see cref="MaxSize"/>.</exception>

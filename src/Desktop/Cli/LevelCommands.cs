@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Diagnostics;
 using System.Globalization;
 using Orchard.Content.Autoplay;
 using Orchard.Content.Levels;
@@ -42,7 +43,8 @@ public static class LevelCommands
 
     /// <summary>
     /// Plays the levels of <paramref name="levelFolder"/> (the shipped ones by default) and prints a line for each:
-    /// number, arrows given, required apples, won or lost, arrows used, game seconds.
+    /// number, arrows given, required apples, won or lost, arrows used, game seconds; then the game seconds played per
+    /// wall-clock second of the whole check, and whether every level was won.
     /// </summary>
     public static int Check(GameOptions options, int? only, TextWriter output, string? levelFolder = null)
     {
@@ -50,6 +52,8 @@ public static class LevelCommands
         ulong seed = options.Seed ?? 1;
         IEnumerable<int> levels = only is { } n ? [n] : Enumerable.Range(1, GameManager.LevelCount);
         int lost = 0;
+        double played = 0;
+        long start = Stopwatch.GetTimestamp();
         foreach (int level in levels)
         {
             string file = Path.Combine(folder, LevelLoader.FileName(level));
@@ -65,9 +69,12 @@ public static class LevelCommands
             }
             LevelOutcome o = AutoplayRun.PlayLevel(level, seed, levelFolder: folder).Outcome;
             if (!o.Won) lost++;
+            played += o.GameSeconds;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {o.Level:00}  arrows {o.ArrowsGiven,2}  apples {o.Required,2}  {(o.Won ? "won " : "lost")}  used {o.ArrowsUsed,2}  {o.GameSeconds,6:0.0} s{(o.Won ? "" : "  (" + o.Reason + ")")}"));
         }
+        double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{played:0.0} game seconds played in {wall:0.00} s: {(wall > 0 ? played / wall : 0):0}× real time"));
         output.WriteLine(lost == 0 ? "every level won" : $"{lost} level(s) lost or not loaded");
         return lost == 0 ? ExitCodes.Success : ExitCodes.Failure;
     }

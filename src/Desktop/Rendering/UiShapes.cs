@@ -147,10 +147,10 @@ internal static class UiShapes
         int first = points.Count;
         foreach (Vector2 v in polygon)
         {
-            float d = Wrap((MathF.Atan2(v.Y - centre.Y, v.X - centre.X) - start) * sign);
+            float d = SweepKey(v, centre, start, sign);
             if (d > 1e-5f && d < span - 1e-5f) points.Add(v);
         }
-        points.Sort(first, points.Count - first, new SweepOrder(centre, start, sign));
+        SortBySweep(points, first, centre, start, sign);
         points.Add(Hit(polygon, centre, start + sweep));
         for (int i = 0; i + 1 < points.Count; i++)
         {
@@ -160,12 +160,28 @@ internal static class UiShapes
         }
     }
 
-    private sealed class SweepOrder(Vector2 centre, float start, float sign) : IComparer<Vector2>
+    /// <summary>
+    /// Sorts the points from <paramref name="first"/> on by the angle the slice sweeps to reach them: an insertion sort
+    /// in place, as a slice holds a handful of corners, and a comparer or a list sort would allocate on every frame
+    /// a radial fill is drawn.
+    /// </summary>
+    private static void SortBySweep(List<Vector2> points, int first, Vector2 centre, float start, float sign)
     {
-        public int Compare(Vector2 a, Vector2 b) => Key(a).CompareTo(Key(b));
-
-        private float Key(Vector2 v) => Wrap((MathF.Atan2(v.Y - centre.Y, v.X - centre.X) - start) * sign);
+        for (int i = first + 1; i < points.Count; i++)
+        {
+            Vector2 v = points[i];
+            float key = SweepKey(v, centre, start, sign);
+            int j = i - 1;
+            while (j >= first && SweepKey(points[j], centre, start, sign) > key)
+            {
+                points[j + 1] = points[j];
+                j--;
+            }
+            points[j + 1] = v;
+        }
     }
+
+    private static float SweepKey(Vector2 v, Vector2 centre, float start, float sign) => Wrap((MathF.Atan2(v.Y - centre.Y, v.X - centre.X) - start) * sign);
 
     private static float Wrap(float a)
     {

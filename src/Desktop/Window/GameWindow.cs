@@ -31,6 +31,8 @@ internal sealed partial class GameWindow : IDisposable
     private SoundOutput? _sound;
     private Session.ScreenSaverInhibit? _screenSaver;
     private WindowInput? _input;
+    private readonly FrameStats? _stats = FrameStats.FromEnvironment();
+    private byte _statsFlags;
     private long _frame;
     private int _targetFps = int.MinValue;
     private bool _open;
@@ -113,6 +115,7 @@ internal sealed partial class GameWindow : IDisposable
         double last = _frameClock.Elapsed.TotalSeconds;
         while (true)
         {
+            _stats?.FrameStarts(_world.Scenes.ActiveScene.BuildIndex, _statsFlags);
             if (Rl.Raylib.WindowShouldClose())
             {
                 _log.Info("Window closed");
@@ -135,6 +138,7 @@ internal sealed partial class GameWindow : IDisposable
             // The arrow's thrust comes once a frame, so uneven frames change every flight; the demo steps the game
             // frame by frame as the headless check does, and plays the same game (slower on a busy machine).
             if (_options.Autoplay && dt > 0) dt = GameHost.HeadlessFrameTime;
+            bool loadingBefore = _world.Scenes.IsLoading;
             _world.Step(dt);
             _sound!.Update();
             firstFrame ??= _host.Elapsed;
@@ -171,6 +175,11 @@ internal sealed partial class GameWindow : IDisposable
             int staticBuilds = Engine.Rendering.RenderScene.Of(_world).StaticBuildCount;
             bool rebuilt = staticBuilds != _staticBuilds;
             _staticBuilds = staticBuilds;
+            if (_stats != null)
+            {
+                _statsFlags = (byte)((loadingBefore || _world.Scenes.IsLoading ? FrameStats.Loading : 0) | (_sceneUnloaded || rebuilt ? FrameStats.Changed : 0)
+                    | (minimised ? FrameStats.Minimised : 0));
+            }
             if (_sceneUnloaded && !minimised)
             {
                 // What the frame just drawn did not use belonged to the scene that went: let it go now, before the
@@ -268,6 +277,7 @@ internal sealed partial class GameWindow : IDisposable
             return;
         }
         _open = false;
+        _stats?.Save(_log);
         SaveWindowSize();
         _world.Scenes.SceneUnloaded -= OnSceneUnloaded;
         _world.Shutdown();

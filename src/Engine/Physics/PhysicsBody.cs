@@ -55,6 +55,12 @@ internal sealed class PhysicsBody
     public int PivotVersion;
     public (float Linear, float Angular) AppliedDamping = (-1f, -1f);
 
+    /// <summary>Every collider sits on the pivot itself (and the body turns with it): only the pivot's scale can move a shape within the body.</summary>
+    public bool CollidersOnPivot;
+
+    /// <summary>The pivot's scale when its colliders were last brought up to date, while <see cref="CollidersOnPivot"/>; NaN forces a look at each.</summary>
+    public Vector3 PivotScale = new(float.NaN);
+
     // Per-step state.
     public bool WasActive;
     public bool WakeRequested;
@@ -110,6 +116,16 @@ internal sealed class PhysicsBody
         }
         return null;
     }
+
+    /// <summary>A collider joined or left.</summary>
+    public void CollidersChanged()
+    {
+        CollidersOnPivot = !Upright && Colliders.TrueForAll(static c => c.OnPivot);
+        PivotScale = new Vector3(float.NaN);
+    }
+
+    /// <summary>Whether the colliders can be left alone: all on the pivot, whose scale is what they were last sized for.</summary>
+    public bool CollidersSettled => CollidersOnPivot && Vector3.Abs(Pivot.LossyScale) == PivotScale;
 
     public void WakeUp()
     {

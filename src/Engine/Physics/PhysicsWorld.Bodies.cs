@@ -186,6 +186,7 @@ public sealed partial class PhysicsWorld
         c.Inner = inner;
         c.Body = body;
         body.Colliders.Add(c);
+        body.CollidersChanged();
 
         if (owner == null)
         {
@@ -229,6 +230,7 @@ public sealed partial class PhysicsWorld
             body.WakeUp();
         }
         body.Colliders.Remove(c);
+        body.CollidersChanged();
         c.Body = null;
         c.Shape = null;
         c.Inner = null;
@@ -287,6 +289,10 @@ public sealed partial class PhysicsWorld
         }
         _staticPivots[body.Index] = body.Pivot;
         _staticVersions[body.Index] = body.PivotVersion;
+        // Read just now, so the transform's next change tells us.
+        Transform pivot = body.Pivot;
+        _staticsOn[pivot] = _staticsOn.GetValueOrDefault(pivot) + 1;
+        pivot.Listener = this;
     }
 
     private void RemoveBody(PhysicsBody body)
@@ -310,6 +316,17 @@ public sealed partial class PhysicsWorld
             _staticPivots[body.Index] = _staticPivots[last];
             _staticVersions[body.Index] = _staticVersions[last];
             _staticPivots[last] = null!;
+            Transform pivot = body.Pivot;
+            int left = _staticsOn[pivot] - 1;
+            if (left > 0)
+            {
+                _staticsOn[pivot] = left;
+            }
+            else
+            {
+                _staticsOn.Remove(pivot);
+                pivot.Listener = null;
+            }
         }
         body.Index = -1;
     }

@@ -19,12 +19,14 @@ public sealed partial class PhysicsWorld
     private DynamicTree.SweepCastFilterPost _sweepPost = null!;
     private DynamicTree.SweepCastFilterPre _moverPre = null!;
     private DynamicTree.RayCastFilterPre _pathPre = null!;
+    private DynamicTree.SweepCastFilterPre _missedPre = null!;
 
     // The query in progress; queries never nest.
     private int _queryMask;
     private bool _queryTriggers;
     private RigidBody? _sweepBody;
     private int _sweepLayer;
+    private ulong _sweepShape;
     private CharacterMover? _mover;
 
     private void InitFilters()
@@ -35,6 +37,7 @@ public sealed partial class PhysicsWorld
         _sweepPost = static r => r.Lambda > 0f;
         _moverPre = MoverAccepts;
         _pathPre = SweepAccepts;
+        _missedPre = MissedAccepts;
     }
 
     /// <summary>
@@ -141,6 +144,17 @@ public sealed partial class PhysicsWorld
         if (proxy is not RigidBodyShape shape || ReferenceEquals(shape.RigidBody, _sweepBody)) return false;
         Collider? c = ColliderOf(proxy);
         return c != null && !c.IsTrigger && Settings.LayersCollide(_sweepLayer, c.Object.Layer);
+    }
+
+    /// <summary>
+    /// What a fast body's path may have missed: what <see cref="SweepAccepts"/> takes, less the shapes the library
+    /// already has a contact with (the sweep goes on past them to anything behind).
+    /// </summary>
+    private bool MissedAccepts(IDynamicTreeProxy proxy)
+    {
+        if (!SweepAccepts(proxy)) return false;
+        ulong a = _sweepShape, o = ((RigidBodyShape)proxy).ShapeId;
+        return !_jitter.GetArbiter(Math.Min(a, o), Math.Max(a, o), out _);
     }
 
     /// <summary>What a character mover is blocked by: solid static and kinematic colliders on layers it collides with.</summary>

@@ -27,15 +27,19 @@ public sealed partial class PhysicsWorld
         }
         _resized.Clear();
 
-        // A static collider only needs a look at its transform's version.
-        Transform[] pivots = _staticPivots;
-        int[] versions = _staticVersions;
-        for (int i = 0; i < _statics.Count; i++)
+        // Static colliders are looked at only after one of their transforms said it changed; then a look at each version.
+        if (_staticMoved)
         {
-            if (pivots[i].Version == versions[i]) continue;
-            PhysicsBody b = _statics[i];
-            SyncCollider(b.Solo!, b);
-            MoveStatic(b);
+            _staticMoved = false;
+            Transform[] pivots = _staticPivots;
+            int[] versions = _staticVersions;
+            for (int i = 0; i < _statics.Count; i++)
+            {
+                if (pivots[i].Version == versions[i]) continue;
+                PhysicsBody b = _statics[i];
+                SyncCollider(b.Solo!, b);
+                MoveStatic(b);
+            }
         }
 
         Vector3 gravityStep = Settings.Gravity * dt;
@@ -44,12 +48,17 @@ public sealed partial class PhysicsWorld
         {
             PhysicsBody b = moving[i];
             int pivotVersion = b.Pivot.Version;
-            List<Collider> colliders = b.Colliders;
-            for (int k = 0; k < colliders.Count; k++)
+            // Shapes on the pivot itself move with it; only their scale can change within the body.
+            if (!b.CollidersSettled)
             {
-                Collider c = colliders[k];
-                int version = c.OnPivot ? pivotVersion : c.Transform.Version;
-                if (version != c.PoseVersion) SyncCollider(c, b);
+                List<Collider> colliders = b.Colliders;
+                for (int k = 0; k < colliders.Count; k++)
+                {
+                    Collider c = colliders[k];
+                    int version = c.OnPivot ? pivotVersion : c.Transform.Version;
+                    if (version != c.PoseVersion) SyncCollider(c, b);
+                }
+                if (b.CollidersOnPivot) b.PivotScale = Vector3.Abs(b.Pivot.LossyScale);
             }
             if (b.MassDirty)
             {
@@ -204,6 +213,7 @@ public sealed partial class PhysicsWorld
     private static void RecordVersions(PhysicsBody b)
     {
         int version = b.PivotVersion = b.Pivot.Version;
+        if (b.CollidersSettled) return;
         List<Collider> colliders = b.Colliders;
         for (int k = 0; k < colliders.Count; k++)
         {
@@ -255,11 +265,10 @@ public sealed partial class PhysicsWorld
             if (c.IsTrigger) continue;
             RigidBodyShape shape = c.Shape!;
             _sweepLayer = c.Object.Layer;
-            if (!_jitter.DynamicTree.SweepCast(in shape, in b.PreOrientation, in start, in path, first, _sweepPre, _sweepPost,
+            _sweepShape = shape.ShapeId;
+            if (!_jitter.DynamicTree.SweepCast(in shape, in b.PreOrientation, in start, in path, first, _missedPre, _sweepPost,
                     out IDynamicTreeProxy? proxy, out _, out _, out _, out float lambda)) continue;
-            if (proxy is not RigidBodyShape other || lambda >= first) continue;
-            ulong a = shape.ShapeId, o = other.ShapeId;
-            if (_jitter.GetArbiter(Math.Min(a, o), Math.Max(a, o), out _)) continue;
+            if (proxy is not RigidBodyShape || lambda >= first) continue;
             first = lambda;
         }
         if (first >= 1f)

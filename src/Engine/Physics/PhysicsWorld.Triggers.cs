@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
 
     private void RunTriggerPass()
     {
+        if (_triggers.Count == 0 && _overlapping.Count == 0) return;
         _overlapNext.Clear();
         PhysicsSettings settings = Settings;
         for (int i = 0; i < _triggers.Count; i++)

@@ -15,7 +15,7 @@ namespace Orchard.Engine.Physics;
 /// Contacts found during a step are delivered after it, to the behaviours of the objects involved (disabled
 /// ones included), before the engine resumes the sequences waiting for the physics step.
 /// </remarks>
-public sealed partial class PhysicsWorld : IWorldSystem
+public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
 {
     /// <summary>The layer ray casts skip by default.</summary>
     public const int IgnoreRaycastLayer = 2;
@@ -33,6 +33,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private readonly List<PhysicsBody> _moving = new();
     private Transform[] _staticPivots = new Transform[64];
     private int[] _staticVersions = new int[64];
+    // How many static colliders sit on each transform the physics listens to, and whether one of those changed.
+    private readonly Dictionary<Transform, int> _staticsOn = new();
+    private bool _staticMoved;
     private readonly List<Collider> _resized = new();
     private readonly List<Collider> _queued = new();
     private readonly List<PhysicsBody> _massDirty = new();
@@ -65,6 +68,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
     internal JWorld Jitter => _jitter;
 
     void IWorldSystem.FixedStep(float dt) => Step(dt);
+
+    void ITransformListener.TransformChanged() => _staticMoved = true;
 
     void IWorldSystem.Shutdown()
     {

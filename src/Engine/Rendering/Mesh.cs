@@ -36,7 +36,7 @@ public sealed partial class Mesh
 
     public string Name { get; set; }
 
-    /// <summary>Shared primitives cannot be changed; make a copy with <see cref="Clone"/>.</summary>
+    /// <summary>Shared meshes (the primitives, the built models) cannot be changed; make a copy with <see cref="Clone"/>.</summary>
     public bool IsReadOnly { get; private set; }
 
     /// <summary>Starts at 1 and goes up by one on every change of the vertex data.</summary>
@@ -183,7 +183,8 @@ public sealed partial class Mesh
         BoundsMax = max;
     }
 
-    private Mesh MakeReadOnly()
+    /// <summary>Makes this mesh unchangeable from now on, so it can be shared like the primitives; returns it.</summary>
+    public Mesh MakeReadOnly()
     {
         IsReadOnly = true;
         return this;

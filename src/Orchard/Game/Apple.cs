@@ -51,7 +51,7 @@ public class Apple : Behaviour
             game.CheckLastTarget();
             game.UpdateTargetText();
             game.levelReward += currentReward;
-            Log.Info("Level reward " + game.levelReward);
+            if (Log.DebugEnabled) Log.Debug("Level reward " + game.levelReward);
         }
 
         SphereCollider? sphere = appleObject.GetComponent<SphereCollider>();

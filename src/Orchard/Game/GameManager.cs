@@ -235,8 +235,17 @@ public class GameManager : Behaviour
     public void CheckLastTarget()
     {
         if (levelManager == null) return;
-        Log.Info("currentTarget " + currentTarget);
-        Log.Info("totalTarget " + levelManager.totalTarget);
+        // Said once as a level starts; after each apple hit only at the debug level.
+        if (currentTarget == 0)
+        {
+            Log.Info("currentTarget " + currentTarget);
+            Log.Info("totalTarget " + levelManager.totalTarget);
+        }
+        else if (Log.DebugEnabled)
+        {
+            Log.Debug("currentTarget " + currentTarget);
+            Log.Debug("totalTarget " + levelManager.totalTarget);
+        }
         if (currentTarget >= levelManager.totalTarget - 1) canShowSlowMotion = true;
     }
 

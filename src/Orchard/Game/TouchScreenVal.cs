@@ -130,10 +130,12 @@ public class TouchScreenVal
         World? world = World.Current;
         if (world != null)
         {
-            // Any finger that lifts releases the zone, also one elsewhere on the screen.
-            foreach (Touch touch in world.Input.Touches)
+            // Any finger that lifts releases the zone, also one elsewhere on the screen. Indexed, as this runs every
+            // drawn frame and an enumerator through the list's interface would be a new object each time.
+            IReadOnlyList<Touch> touches = world.Input.Touches;
+            for (int i = 0; i < touches.Count; i++)
             {
-                if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) IsPressed = false;
+                if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) IsPressed = false;
             }
         }
         Initial();

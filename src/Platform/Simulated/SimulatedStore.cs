@@ -25,6 +25,7 @@ public sealed class SimulatedStore : IPurchaseStore, IStoreController, IStoreExt
     private readonly World _world;
     private readonly SimKnobs _knobs;
     private readonly List<(double Due, Action Work)> _timers = new();
+    private readonly List<Action> _due = new();
     private readonly Dictionary<string, (string Title, decimal Price)> _listing = new(StringComparer.Ordinal);
     private readonly List<StoreProduct> _products = new();
     private IStoreListener? _listener;
@@ -304,10 +305,18 @@ public sealed class SimulatedStore : IPurchaseStore, IStoreController, IStoreExt
     {
         if (_timers.Count == 0) return;
         double now = _world.Time.RealtimeSinceStartup + 1e-9;
-        List<(double Due, Action Work)> due = _timers.Where(t => t.Due <= now).ToList();
-        if (due.Count == 0) return;
-        _timers.RemoveAll(t => t.Due <= now);
-        foreach ((_, Action work) in due)
+        // Looked through every frame while a reply is pending: no query or closure, and a list made once.
+        int kept = 0;
+        for (int i = 0; i < _timers.Count; i++)
+        {
+            if (_timers[i].Due <= now) _due.Add(_timers[i].Work);
+            else _timers[kept++] = _timers[i];
+        }
+        if (_due.Count == 0) return;
+        _timers.RemoveRange(kept, _timers.Count - kept);
+        Action[] due = _due.ToArray();
+        _due.Clear();
+        foreach (Action work in due)
         {
             try
             {

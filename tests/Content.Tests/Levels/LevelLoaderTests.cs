@@ -210,4 +210,36 @@ public class LevelLoaderTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void AFileIsReadAgainOnlyWhenItsLengthOrWriteTimeChanges()
+    {
+        string dir = Directory.CreateTempSubdirectory("levels").FullName;
+        string file = Path.Combine(dir, "level-03.json");
+        try
+        {
+            File.WriteAllText(file, Valid);
+            LevelData first = LevelLoader.LoadFile(file);
+            Assert.Same(first, LevelLoader.LoadFile(file));
+
+            // The same length, a later write: read again.
+            File.WriteAllText(file, Valid.Replace("Two Friends", "Two Fiends!", StringComparison.Ordinal));
+            File.SetLastWriteTimeUtc(file, File.GetLastWriteTimeUtc(file).AddSeconds(2));
+            Assert.Equal("Two Fiends!", LevelLoader.LoadFile(file).Name);
+
+            // Another length at the same write time: read again.
+            DateTime written = File.GetLastWriteTimeUtc(file);
+            File.WriteAllText(file, Valid.Replace("Two Friends", "Three Friends", StringComparison.Ordinal));
+            File.SetLastWriteTimeUtc(file, written);
+            Assert.Equal("Three Friends", LevelLoader.LoadFile(file).Name);
+
+            // A file that stops being valid is refused, not served from what was read before.
+            File.WriteAllText(file, "{ not json");
+            Assert.Throws<LevelFormatException>(() => LevelLoader.LoadFile(file));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

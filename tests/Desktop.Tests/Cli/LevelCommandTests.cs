@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Orchard.Desktop.Cli;
 
 namespace Orchard.Desktop.Tests.Cli;
@@ -30,6 +31,9 @@ public class LevelCommandTests : IDisposable
         (int code, string[] lines) = Check(3);
         Assert.Equal(0, code);
         Assert.Matches(@"^level 03  arrows  4  apples  1  won   used  1 +\d+\.\d s$", lines[0]);
+        // The speed line adds up the levels' game seconds.
+        string seconds = lines[0].Split(' ', StringSplitOptions.RemoveEmptyEntries)[^2];
+        Assert.Matches(@"^" + Regex.Escape(seconds) + @" game seconds played in \d+\.\d\d s: \d+× real time$", lines[^2]);
         Assert.Equal("every level won", lines[^1]);
     }
 

@@ -98,4 +98,22 @@ public class UiShapesTests
         AssertNear(outer - Area(inner), Area(ring));
         Assert.All(ring, p => Assert.True(p.X >= Box.XMin - 1e-3f && p.X <= Box.XMax + 1e-3f && p.Y >= Box.YMin - 1e-3f && p.Y <= Box.YMax + 1e-3f));
     }
+
+    [Fact]
+    public void ARadialFillDrawnAgainAllocatesNothing()
+    {
+        // A countdown ring is drawn every frame: once the lists have grown, a frame's shape costs no garbage.
+        var item = new UiDrawItem
+        {
+            Kind = UiDrawKind.Image, Rect = Box, CornerRadius = 20f,
+            FillMethod = UiFillMethod.Radial360, FillAmount = 0.7f, FillOrigin = 2, FillClockwise = true,
+        };
+        List<Vector2> triangles = new(), scratch = new(), scratch2 = new();
+        UiShapes.Image(item, triangles, scratch, scratch2);
+        float area = Area(triangles);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) UiShapes.Image(item, triangles, scratch, scratch2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(area, Area(triangles));
+    }
 }

@@ -19,9 +19,11 @@ internal static class GameProcess
     /// <param name="window">Give the game a display: the current one, or a virtual one from xvfb-run.</param>
     /// <param name="noDisplay">Take the display away, whatever the environment has.</param>
     /// <param name="timeoutSeconds">How long the run may take before it is killed and the test fails.</param>
-    public static GameRun Run(IEnumerable<string> args, bool window = false, bool noDisplay = false, int timeoutSeconds = 60)
+    /// <param name="environment">Variables set for the game's process.</param>
+    public static GameRun Run(IEnumerable<string> args, bool window = false, bool noDisplay = false, int timeoutSeconds = 60, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             string xvfb = FindOnPath("xvfb-run")

@@ -30,4 +30,39 @@ public class FindTests
         w.Destroy(kept);
         Assert.Same(child, w.FindWithTag("MainCamera"));
     }
+
+    [Fact]
+    public void TheWalksGoParentsFirstSurvivorsFirstAndSkipWhatIsDestroyedOnTheWay()
+    {
+        using var host = new HeadlessHost(makeCurrent: false);
+        World w = host.World;
+        var a = w.CreateObject("a");
+        var a1 = a.CreateChild("a1");
+        var a2 = a.CreateChild("a2");
+        var b = w.CreateObject("b");
+        var kept = w.CreateObject("kept");
+        w.KeepAcrossLoads(kept);
+        FrameCounter ca = a.AddComponent<FrameCounter>(), ca2 = a2.AddComponent<FrameCounter>(), cb = b.AddComponent<FrameCounter>(), ck = kept.AddComponent<FrameCounter>();
+        a2.SetActive(false);
+
+        var found = new List<FrameCounter> { cb };
+        w.FindObjectsOfType(found);
+        Assert.Equal([ck, ca, cb], found);
+        w.FindObjectsOfType(found, includeInactive: true);
+        Assert.Equal([ck, ca, ca2, cb], found);
+        Assert.Equal(found, w.FindObjectsOfType<FrameCounter>(includeInactive: true));
+
+        var seen = new List<string>();
+        foreach (SceneObject o in w.AllObjects())
+        {
+            seen.Add(o.Name);
+            // Destroyed while the walk is under way: the rest of its subtree and the later root are not visited.
+            if (o == a1)
+            {
+                w.Destroy(a);
+                w.Destroy(b);
+            }
+        }
+        Assert.Equal(["kept", "a", "a1"], seen);
+    }
 }

@@ -51,6 +51,30 @@ public class TransformTests
     }
 
     [Fact]
+    public void LocalToWorldScalesThenRotatesThenTranslates()
+    {
+        using var host = new HeadlessHost(makeCurrent: false);
+        var parent = host.World.CreateObject("p");
+        parent.Transform.LocalPosition = new Vector3(3, -1, 2);
+        parent.Transform.LocalRotation = Rotation.Euler(30, 70, -20);
+        parent.Transform.LocalScale = new Vector3(1, 2, 3);
+        var child = parent.CreateChild("c");
+        child.Transform.LocalPosition = new Vector3(0.5f, 1, -2);
+        child.Transform.LocalRotation = Rotation.Euler(-45, 10, 95);
+        child.Transform.LocalScale = new Vector3(4, 0.5f, 1.5f);
+
+        static Matrix4x4 Trs(Transform t) => Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
+            Matrix4x4.CreateTranslation(t.LocalPosition);
+        Matrix4x4 expected = Trs(child.Transform) * Trs(parent.Transform);
+        Matrix4x4 actual = child.Transform.LocalToWorld;
+        for (int row = 0; row < 4; row++)
+        {
+            for (int column = 0; column < 4; column++) Assert.Equal(expected[row, column], actual[row, column], 4);
+        }
+        Near(Vector3.Transform(new Vector3(1, 2, 3), expected), child.Transform.TransformPoint(new Vector3(1, 2, 3)));
+    }
+
+    [Fact]
     public void LookAtPointsForwardAtTheTarget()
     {
         using var host = new HeadlessHost(makeCurrent: false);

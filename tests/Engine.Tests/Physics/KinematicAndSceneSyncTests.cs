@@ -80,15 +80,56 @@ public class KinematicAndSceneSyncTests
         Assert.Equal(5f - 0.4f, hit.Distance, 3);
     }
 
-    [Fact]
-    public void AStaticColliderMovedByScriptIsFoundWhereItWent()
+    [Theory]
+    [InlineData("itself")]
+    [InlineData("by its parent")]
+    [InlineData("twice")]
+    [InlineData("read before the step")]
+    [InlineData("after another collider on it went")]
+    [InlineData("after a body on it went")]
+    public void AStaticColliderMovedByScriptIsFoundWhereItWent(string how)
     {
         using var s = new PhysicsScene();
-        BoxCollider wall = s.Box("Wall", new Vector3(0, 0, 5), Vector3.One);
+        SceneObject parent = s.Object("Parent", Vector3.Zero);
+        BoxCollider wall = s.Box("Wall", new Vector3(0, 0, 5), Vector3.One, parent.Transform);
+        // A second static collider on the same object, well off the ray.
+        BoxCollider other = wall.Object.AddComponent<BoxCollider>();
+        other.Center = new Vector3(0, 10, 0);
         s.Steps(1);
-        wall.Transform.Position = new Vector3(0, 0, 8);
+        switch (how)
+        {
+            case "by its parent":
+                parent.Transform.Position = new Vector3(0, 0, 3);
+                break;
+            case "twice":
+                wall.Transform.Position = new Vector3(0, 0, 20);
+                s.Steps(1);
+                wall.Transform.Position = new Vector3(0, 0, 8);
+                break;
+            case "read before the step":
+                wall.Transform.Position = new Vector3(0, 0, 8);
+                Assert.Equal(8f, wall.Transform.Position.Z);
+                break;
+            case "after another collider on it went":
+                other.Enabled = false;
+                s.Steps(1);
+                wall.Transform.Position = new Vector3(0, 0, 8);
+                break;
+            case "after a body on it went":
+                // Its colliders belong to the body for a while, then are static again.
+                Rigidbody rb = PhysicsScene.Body(wall, kinematic: true);
+                s.Steps(1);
+                s.World.Destroy(rb);
+                s.Steps(1);
+                wall.Transform.Position = new Vector3(0, 0, 8);
+                break;
+            default:
+                wall.Transform.Position = new Vector3(0, 0, 8);
+                break;
+        }
         s.Steps(1);
         Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit));
+        Assert.Same(wall, hit.Collider);
         Assert.Equal(7.5f, hit.Distance, 4);
     }
 
@@ -245,6 +286,20 @@ public class KinematicAndSceneSyncTests
         rb.GetComponent<SphereCollider>()!.Radius = 1f;
         s.Steps(1);
         Assert.True(s.Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitX, out hit));
+        Assert.Equal(4f, hit.Distance, 3);
+
+        // The body's own scale, after steps in which nothing about it changed, and while it moves.
+        s.Steps(3);
+        rb.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+        s.Steps(1);
+        Assert.True(s.Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitX, out hit));
+        Assert.Equal(3.5f, hit.Distance, 3);
+        rb.Velocity = new Vector3(0, 0, 1);
+        s.Steps(2);
+        rb.Transform.LocalScale = Vector3.One;
+        s.Steps(1);
+        Vector3 ball = rb.Transform.Position;
+        Assert.True(s.Physics.Raycast(new Vector3(0, ball.Y, ball.Z), Vector3.UnitX, out hit));
         Assert.Equal(4f, hit.Distance, 3);
     }
 }

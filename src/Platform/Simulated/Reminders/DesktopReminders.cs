@@ -101,11 +101,17 @@ public sealed class DesktopReminders : ILocalNotifications, IWorldSystem
                 continue;
             }
             _entries[i] = e with { State = ReminderState.Shown };
-            int id = e.Id;
-            _notifier.Notify(e.Title, e.Message, (ok, detail) => _world.MainThread.Post(() =>
-                Say(ok ? $"reminder {id} shown on the desktop ({detail})" : $"reminder {id} could not be shown on the desktop ({detail}): {e.Title}:{e.Message}")));
+            Notify(_notifier, e);
         }
         return n;
+    }
+
+    /// <summary>Apart from <see cref="Deliver"/>, so the reply's closure is made for a reminder shown, not for every entry looked at.</summary>
+    private void Notify(IDesktopNotifier notifier, ReminderEntry e)
+    {
+        int id = e.Id;
+        notifier.Notify(e.Title, e.Message, (ok, detail) => _world.MainThread.Post(() =>
+            Say(ok ? $"reminder {id} shown on the desktop ({detail})" : $"reminder {id} could not be shown on the desktop ({detail}): {e.Title}:{e.Message}")));
     }
 
     private void Save()
