@@ -88,8 +88,9 @@ internal sealed class MeshCache : IDisposable
     }
 
     /// <summary>
-    /// Frees the library's memory copy of the vertices once they are on the GPU: a changed mesh is rebuilt from the
-    /// engine's own data, never from this copy. The indices stay, since drawing looks at them to pick indexed drawing.
+    /// Frees the library's memory copy of the vertices and indices once they are on the GPU: a changed mesh is rebuilt
+    /// from the engine's own data, never from this copy. Drawing only asks whether a mesh has indices (to draw it
+    /// indexed from its GPU index buffer), so an indexed mesh keeps a one-entry stand-in, freed with the mesh.
     /// </summary>
     private static unsafe void DropVertexCopy(ref Rl.Mesh rm)
     {
@@ -101,6 +102,11 @@ internal sealed class MeshCache : IDisposable
         rm.Normals = null;
         rm.TexCoords = null;
         rm.Colors = null;
+        if (rm.Indices != null)
+        {
+            Rl.Raylib.MemFree(rm.Indices);
+            rm.Indices = (ushort*)Rl.Raylib.MemAlloc(sizeof(ushort));
+        }
     }
 
     private static unsafe void Put(Mesh mesh, int to, int from, Rl.Mesh rm)

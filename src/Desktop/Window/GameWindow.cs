@@ -41,7 +41,10 @@ internal sealed partial class GameWindow : IDisposable
     private int _staticBuilds;
     private double _lastCompaction = double.NegativeInfinity;
 
-    /// <summary>A level's combined meshes may be rebuilt a few times as it starts; one compaction covers them.</summary>
+    /// <summary>
+    /// A level's combined meshes may be rebuilt a few times as it starts; one compaction covers them. Only level
+    /// changes count here: the scene change's own compaction comes before the level's first rebuild.
+    /// </summary>
     private const double MinSecondsBetweenCompactions = 10;
 
     private GameWindow(GameHost host)
@@ -190,7 +193,11 @@ internal sealed partial class GameWindow : IDisposable
             {
                 // A level that starts or ends inside the scene rebuilds the combined meshes: the old ones are done with.
                 _meshes!.Evict(_frame, 0);
-                if (_frameClock.Elapsed.TotalSeconds - _lastCompaction >= MinSecondsBetweenCompactions) CompactAfterChange("level change");
+                if (_frameClock.Elapsed.TotalSeconds - _lastCompaction >= MinSecondsBetweenCompactions)
+                {
+                    CompactAfterChange("level change");
+                    _lastCompaction = _frameClock.Elapsed.TotalSeconds;
+                }
             }
             else if (_frame % 60 == 0)
             {
@@ -247,7 +254,6 @@ internal sealed partial class GameWindow : IDisposable
         long started = Stopwatch.GetTimestamp();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        _lastCompaction = _frameClock.Elapsed.TotalSeconds;
         _log.Info($"Memory compacted after a {why} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)} ms ({GC.GetTotalMemory(false) / (1024 * 1024)} MB in use)");
     }
 

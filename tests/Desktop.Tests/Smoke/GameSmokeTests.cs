@@ -71,6 +71,22 @@ public class GameSmokeTests
         Assert.DoesNotContain("\"name\":\"Levelstart_1\"", run.Output);
     }
 
+    [Fact]
+    public void ALevelStartedSoonAfterTheSceneChangeIsStillFollowedByACompaction()
+    {
+        // The level's combined meshes are built after the gameplay scene's own compaction, and the arrays they are
+        // made from are let go once uploaded: the level start's collection must not be skipped for coming within
+        // seconds of the scene change's.
+        using var data = new TempDataDir();
+        GameRun run = GameProcess.Run(["--autoplay", "--level", "1", "--data-dir", data.Path, "--exit-after", "12", "--log-console"], window: true, timeoutSeconds: 120);
+        Assert.Equal(0, run.ExitCode);
+        string[] log = run.Output.Split('\n');
+        int scene = Array.FindLastIndex(log, l => l.Contains("Memory compacted after a scene change", StringComparison.Ordinal));
+        int started = Array.FindIndex(log, l => l.Contains("currentTarget 0", StringComparison.Ordinal));
+        Assert.True(scene >= 0 && started > scene, run.Output);
+        Assert.Contains(log[started..], l => l.Contains("Memory compacted after a level change", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("Unrecognized command or argument '--no-such-option'", "--no-such-option")]
     [InlineData("'10x' is not a size", "--size", "10x")]
