@@ -51,12 +51,8 @@ public static class WavReader
                 if (stream.CanSeek && size > stream.Length - stream.Position) throw new InvalidDataException("the file ends inside the samples");
                 var bytes = new byte[size & ~1u];
                 ReadExactly(stream, bytes, "the samples");
-                var samples = new float[bytes.Length / 2];
-                for (int i = 0; i < samples.Length; i++)
-                {
-                    short v = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(i * 2));
-                    samples[i] = Math.Max(-1f, v / 32767f);
-                }
+                var samples = new short[bytes.Length / 2];
+                for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(i * 2));
                 return new PcmSound(name, sampleRate, samples, loop: false, volume: 1f);
             }
             else

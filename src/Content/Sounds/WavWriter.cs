@@ -7,16 +7,51 @@ public static class WavWriter
 {
     private const int HeaderBytes = 44;
 
-    public static void Write(Stream stream, PcmSound sound) => Write(stream, sound.Samples, sound.SampleRate);
+    public static void Write(Stream stream, PcmSound sound)
+    {
+        ArgumentNullException.ThrowIfNull(sound);
+        WriteHeader(stream, sound.Samples.Length, sound.SampleRate);
+        var block = new byte[8192];
+        int used = 0;
+        foreach (short sample in sound.Samples)
+        {
+            BinaryPrimitives.WriteInt16LittleEndian(block.AsSpan(used), sample);
+            used += 2;
+            if (used == block.Length)
+            {
+                stream.Write(block, 0, used);
+                used = 0;
+            }
+        }
+        stream.Write(block, 0, used);
+    }
 
     /// <summary>Writes <paramref name="samples"/> (−1..1; louder values are held at the limit) as a WAV file.</summary>
     /// <exception cref="ArgumentException">The rate is not positive or there are too many samples for a WAV file.</exception>
     public static void Write(Stream stream, ReadOnlySpan<float> samples, int sampleRate)
     {
+        WriteHeader(stream, samples.Length, sampleRate);
+        var block = new byte[8192];
+        int used = 0;
+        foreach (float sample in samples)
+        {
+            BinaryPrimitives.WriteInt16LittleEndian(block.AsSpan(used), PcmSound.ToPcm16(sample));
+            used += 2;
+            if (used == block.Length)
+            {
+                stream.Write(block, 0, used);
+                used = 0;
+            }
+        }
+        stream.Write(block, 0, used);
+    }
+
+    private static void WriteHeader(Stream stream, int sampleCount, int sampleRate)
+    {
         ArgumentNullException.ThrowIfNull(stream);
         if (sampleRate <= 0) throw new ArgumentException($"the sample rate must be positive, not {sampleRate}", nameof(sampleRate));
-        long dataBytes = samples.Length * 2L;
-        if (dataBytes > uint.MaxValue - HeaderBytes) throw new ArgumentException("too many samples for a WAV file", nameof(samples));
+        long dataBytes = sampleCount * 2L;
+        if (dataBytes > uint.MaxValue - HeaderBytes) throw new ArgumentException("too many samples for a WAV file", nameof(sampleCount));
 
         Span<byte> header = stackalloc byte[HeaderBytes];
         "RIFF"u8.CopyTo(header);
@@ -33,20 +68,6 @@ public static class WavWriter
         "data"u8.CopyTo(header[36..]);
         BinaryPrimitives.WriteUInt32LittleEndian(header[40..], (uint)dataBytes);
         stream.Write(header);
-
-        var block = new byte[8192];
-        int used = 0;
-        foreach (float sample in samples)
-        {
-            BinaryPrimitives.WriteInt16LittleEndian(block.AsSpan(used), PcmSound.ToPcm16(sample));
-            used += 2;
-            if (used == block.Length)
-            {
-                stream.Write(block, 0, used);
-                used = 0;
-            }
-        }
-        stream.Write(block, 0, used);
     }
 
     /// <summary>The sound as the bytes of a WAV file, for outputs that load sounds from memory.</summary>

@@ -33,7 +33,8 @@ internal sealed class AudioVoice
             Wrap(length);
             return;
         }
-        float[] s = clip.Samples;
+        ReadOnlySpan<short> s = clip.Data;
+        const float k = AudioClip.Step;
         bool stereo = clip.Channels == 2;
         for (int i = 0; i < frames; i++)
         {
@@ -44,12 +45,14 @@ internal sealed class AudioVoice
             float l, r;
             if (stereo)
             {
-                l = s[i0 * 2] + ((s[i1 * 2] - s[i0 * 2]) * frac);
-                r = s[(i0 * 2) + 1] + ((s[(i1 * 2) + 1] - s[(i0 * 2) + 1]) * frac);
+                float l0 = s[i0 * 2] * k, r0 = s[(i0 * 2) + 1] * k;
+                l = l0 + (((s[i1 * 2] * k) - l0) * frac);
+                r = r0 + (((s[(i1 * 2) + 1] * k) - r0) * frac);
             }
             else
             {
-                l = r = s[i0] + ((s[i1] - s[i0]) * frac);
+                float m0 = s[i0] * k;
+                l = r = m0 + (((s[i1] * k) - m0) * frac);
             }
             if (outputChannels == 2)
             {

@@ -60,19 +60,26 @@ internal static class WavReader
 
         int bytesPerSample = bits / 8;
         int frames = samples.Length / (bytesPerSample * channels);
-        var output = new float[frames * channels];
+        var output = new short[frames * channels];
         for (int i = 0; i < output.Length; i++)
         {
             ReadOnlySpan<byte> s = samples.Slice(i * bytesPerSample, bytesPerSample);
-            output[i] = isFloat ? Math.Clamp(BinaryPrimitives.ReadSingleLittleEndian(s), -1f, 1f) : bits switch
+            output[i] = isFloat ? AudioClip.Quantize(BinaryPrimitives.ReadSingleLittleEndian(s)) : bits switch
             {
-                8 => (s[0] - 128) / 128f,
-                16 => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
-                24 => ((s[0] | (s[1] << 8) | (s[2] << 16)) << 8 >> 8) / 8388608f,
-                _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
+                8 => (short)((s[0] - 128) << 8),
+                16 => BinaryPrimitives.ReadInt16LittleEndian(s),
+                // Wider samples keep their top 16 bits, rounded to the nearest step.
+                24 => Narrow((s[0] | (s[1] << 8) | (s[2] << 16)) << 8 >> 8, 8),
+                _ => Narrow(BinaryPrimitives.ReadInt32LittleEndian(s), 16),
             };
-            if (float.IsNaN(output[i])) output[i] = 0f;
         }
         return new AudioClip(name, output, channels, rate);
+    }
+
+    /// <summary>A signed sample of 16 + <paramref name="extraBits"/> bits as 16 bits, rounded, held at the top.</summary>
+    private static short Narrow(int value, int extraBits)
+    {
+        long rounded = ((long)value + (1L << (extraBits - 1))) >> extraBits;
+        return (short)Math.Min(rounded, short.MaxValue);
     }
 }

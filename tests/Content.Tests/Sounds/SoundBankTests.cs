@@ -64,7 +64,7 @@ public class SoundBankTests(SoundBankFixture banks) : IClassFixture<SoundBankFix
     [MemberData(nameof(AllNames))]
     public void EverySoundIsClearlyAudibleAndNeverClips(string name)
     {
-        float[] x = banks.Bank.Get(name).Samples;
+        float[] x = banks.Bank.Get(name).ToLevels();
         int bad = Array.FindIndex(x, v => !(Math.Abs(v) <= 1f));
         Assert.True(bad < 0, $"sample {bad} is {(bad < 0 ? 0 : x[bad])}");
         Assert.InRange(SynthMix.Peak(x), 0.5f, 1f);
@@ -76,7 +76,7 @@ public class SoundBankTests(SoundBankFixture banks) : IClassFixture<SoundBankFix
     public void OneShotsStartAndEndInSilenceAndLoopsJoinSeamlessly(string name)
     {
         PcmSound sound = banks.Bank.Get(name);
-        float[] x = sound.Samples;
+        float[] x = sound.ToLevels();
         if (sound.Loop)
         {
             Assert.True(Signal.SeamRatio(x) < 4, $"the seam jumps {Signal.SeamRatio(x):F1}× the usual step");
@@ -132,7 +132,7 @@ public class SoundBankTests(SoundBankFixture banks) : IClassFixture<SoundBankFix
     public void TheMenuMusicRingsAtTheRootsOfItsBassAndTune(double note, double contrast, string what)
     {
         // The bass notes are short and low, so their peaks are broader than the tune's.
-        float[] x = banks.Bank.Get(SoundNames.MenuMusic).Samples;
+        float[] x = banks.Bank.Get(SoundNames.MenuMusic).ToLevels();
         double Power(double n) => BarByBar(x, Synth.NoteFrequency(n));
 
         // A note that is played stands out from the quarter-tones either side of it.
@@ -145,7 +145,7 @@ public class SoundBankTests(SoundBankFixture banks) : IClassFixture<SoundBankFix
     [Fact]
     public void TheMenuTuneStaysInItsKey()
     {
-        float[] x = banks.Bank.Get(SoundNames.MenuMusic).Samples;
+        float[] x = banks.Bank.Get(SoundNames.MenuMusic).ToLevels();
         double Mean(params double[] notes) => notes.Average(n => BarByBar(x, Synth.NoteFrequency(n)));
 
         // C, E, G, A of octave 5 against the notes outside C major around them (C#, D#, F#, G#, A#).
@@ -178,10 +178,8 @@ public class SoundBankTests(SoundBankFixture banks) : IClassFixture<SoundBankFix
             {
                 PcmSound back = WavReader.ReadFile(path);
                 PcmSound original = banks.Bank.Get(back.Name);
-                Assert.Equal(original.Samples.Length, back.Samples.Length);
-                float worst = 0f;
-                for (int i = 0; i < back.Samples.Length; i++) worst = Math.Max(worst, Math.Abs(back.Samples[i] - original.Samples[i]));
-                Assert.True(worst <= 0.5f / 32767 + 1e-7f, $"{back.Name} differs by {worst}");
+                // The sounds are kept as 16-bit samples, so the file holds them exactly.
+                Assert.True(original.Samples.AsSpan().SequenceEqual(back.Samples), $"{back.Name} differs");
             }
         }
         finally
@@ -193,11 +191,14 @@ public class SoundBankTests(SoundBankFixture banks) : IClassFixture<SoundBankFix
     [Fact]
     public void ASoundHasAValidNameRateAndVolumeAndConvertsTo16Bit()
     {
+        // Levels are rounded to 16 bits once, when the sound is made: s stands for s / 32768.
         var sound = new PcmSound("x", 8000, [0f, 1f, -1f, 0.5f], loop: false, volume: 0.5f);
-        Assert.Equal([0, 32767, -32767, 16384], sound.ToPcm16());
+        Assert.Equal([0, 32767, -32768, 16384], sound.ToPcm16());
+        Assert.Equal([0f, 32767f / 32768, -1f, 0.5f], sound.ToLevels());
+        Assert.Equal(0.5f, sound.Sample(3));
         Assert.Equal(0.0005, sound.Duration, 6);
-        Assert.Throws<ArgumentException>(() => new PcmSound("", 8000, [], false, 1f));
-        Assert.Throws<ArgumentException>(() => new PcmSound("x", 0, [], false, 1f));
-        Assert.Throws<ArgumentException>(() => new PcmSound("x", 8000, [], false, 1.5f));
+        Assert.Throws<ArgumentException>(() => new PcmSound("", 8000, Array.Empty<float>(), false, 1f));
+        Assert.Throws<ArgumentException>(() => new PcmSound("x", 0, Array.Empty<short>(), false, 1f));
+        Assert.Throws<ArgumentException>(() => new PcmSound("x", 8000, Array.Empty<float>(), false, 1.5f));
     }
 }

@@ -25,7 +25,12 @@ public class WavTests
         Assert.Equal(44 + (2 * Samples.Length), bytes.Length);
         Assert.Equal(22050, back.SampleRate);
         Assert.Equal(Samples.Length, back.Samples.Length);
-        for (int i = 0; i < Samples.Length; i++) Assert.InRange(back.Samples[i] - Samples[i], -0.5f / 32767, 0.5f / 32767);
+        // Half a step, but for full scale, which is held one step under 1.
+        for (int i = 0; i < Samples.Length; i++)
+        {
+            float step = Samples[i] < 32767f / 32768 ? 0.5f / 32768 : 1f / 32768;
+            Assert.InRange(back.Sample(i) - Samples[i], -step - 1e-7f, step + 1e-7f);
+        }
         Assert.Equal("test", back.Name);
         Assert.False(back.Loop);
     }
@@ -51,7 +56,7 @@ public class WavTests
     public void OutOfRangeSamplesAreHeldAtTheLimitAndNaNIsSilence()
     {
         PcmSound back = Read(Wav([3f, -3f, float.NaN]));
-        Assert.Equal([1f, -1f, 0f], back.Samples);
+        Assert.Equal([short.MaxValue, short.MinValue, 0], back.Samples);
     }
 
     [Fact]

@@ -106,6 +106,24 @@ public class AudioSourceTests
         Assert.All(mix, x => Assert.Equal(0.2f, x, 5));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AClipMixedAtFullVolumeGivesItsWaveWithinOne16BitStep(int outputChannels)
+    {
+        using var host = new HeadlessHost(makeCurrent: false);
+        AudioSystem audio = AudioSystem.Of(host.World);
+        audio.OutputAttached = true;
+        static float Wave(double t) => (float)((0.7 * Math.Sin(2 * Math.PI * 441 * t)) + (0.29 * Math.Sin(2 * Math.PI * 3003 * t)));
+        Source(host, AudioClip.Generate("chord", 0.1f, 8000, Wave)).Play();
+
+        var mix = new float[400 * outputChannels];
+        audio.Mix(mix, outputChannels, 8000);
+        for (int i = 0; i < mix.Length; i++)
+            Assert.InRange(mix[i] - Wave(i / outputChannels / 8000.0), -AudioClip.Step, AudioClip.Step);
+        Assert.True(mix.Max() > 0.9f, "the wave was mixed quieter than it is");
+    }
+
     [Fact]
     public void ClipsAreResampledToTheOutputRate()
     {
@@ -118,7 +136,8 @@ public class AudioSourceTests
         // Frames advance by the clip's rate over the output's, interpolating between samples.
         var mix = new float[4];
         audio.Mix(mix, 1, 4000);
-        Assert.Equal([0f, 0.00025f, 0.0005f, 0.00075f], mix.Select(x => MathF.Round(x, 6)));
+        float[] expected = [0f, 0.00025f, 0.0005f, 0.00075f];
+        for (int i = 0; i < mix.Length; i++) Assert.InRange(mix[i] - expected[i], -AudioClip.Step, AudioClip.Step);
 
         // An attached output owns the clock: frames alone do not move the sound on.
         host.StepSeconds(2);
