@@ -58,7 +58,6 @@ public sealed partial class SoundBank
     {
         int loop = Eighth * EighthsPerBar * MenuMelody.Length;
         var melody = new float[loop];
-        var backing = new float[loop];
         float eighthSeconds = Eighth / (float)Synth.SampleRate;
 
         // Notes recur, and a note's samples depend only on its pitch and length: render each kind once.
@@ -83,6 +82,9 @@ public sealed partial class SoundBank
             if (at - barStart != EighthsPerBar * Eighth) throw new InvalidOperationException($"the bar \"{bar}\" is not {EighthsPerBar} eighths long");
         }
         new SynthEcho(0.09f, feedback: 0.3f, wet: 0.22f).ApplyLooped(melody);
+
+        // The backing takes no echo, so it is added straight onto the echoed melody: one loop-long buffer, not two.
+        float[] backing = melody;
 
         for (int b = 0; b < MenuChords.Length; b++)
         {
@@ -110,7 +112,6 @@ public sealed partial class SoundBank
             }
         }
 
-        for (int i = 0; i < loop; i++) melody[i] += backing[i];
         return melody;
     }
 
