@@ -13,7 +13,8 @@ public static class Program
     /// <see cref="SettingsWriteBench"/>), <c>cold [RUNS]</c> fresh processes of the game against a bare window (see
     /// <see cref="ColdStartBench"/>), <c>window [SECONDS]</c> what a steady frame of the game's window allocates against a
     /// bare window loop (see <see cref="WindowFrameBench"/>), <c>physics [ROUNDS]</c> the physics step against a bare
-    /// library world, interleaved (see <see cref="PhysicsBench.Run"/>); anything else runs the benchmarks named on the
+    /// library world, interleaved (see <see cref="PhysicsBench.Run"/>), <c>mix [ROUNDS]</c> the sound mix against a bare
+    /// float loop (see <see cref="AudioMixBench"/>); anything else runs the benchmarks named on the
     /// command line
     /// (BenchmarkDotNet's own switches), or lists them.
     /// </summary>
@@ -30,6 +31,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "window") return WindowFrameBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "window-bare") return WindowFrameBench.RunBareWindow(args[1..]);
         if (args.Length > 0 && args[0] == "physics") return PhysicsBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "mix") return AudioMixBench.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
