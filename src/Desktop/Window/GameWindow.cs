@@ -168,6 +168,7 @@ internal sealed partial class GameWindow : IDisposable
                 if (!_firstFrameShown)
                 {
                     _firstFrameShown = true;
+                    RaylibLog.StartUpDone = true;
                     double startup = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                     _log.Info($"First frame shown {startup.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)} s after the process started");
                 }
