@@ -246,7 +246,7 @@ internal sealed partial class GameWindow : IDisposable
 
     /// <summary>
     /// A scene leaves its large arrays (combined meshes, pictures, sounds) behind, and the drawn game rebuilds its
-    /// combined meshes as levels change. The collector on its own never compacts the large-object heap, so its free
+    /// combined meshes as levels change. The collector on its own seldom compacts the large-object heap, so its free
     /// space only grew (about 5 MB a minute over a long autoplayed run, when the collector still ran in the background).
     /// One blocking, compacting collection while the scene or the level changes keeps it to what is alive.
     /// </summary>
