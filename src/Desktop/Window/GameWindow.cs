@@ -168,6 +168,7 @@ internal sealed partial class GameWindow : IDisposable
                 if (!_firstFrameShown)
                 {
                     _firstFrameShown = true;
+                    RaylibLog.StartUpDone = true;
                     double startup = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                     _log.Info($"First frame shown {startup.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)} s after the process started");
                 }
@@ -245,8 +246,8 @@ internal sealed partial class GameWindow : IDisposable
 
     /// <summary>
     /// A scene leaves its large arrays (combined meshes, pictures, sounds) behind, and the drawn game rebuilds its
-    /// combined meshes as levels change. At a window's pace the collector mostly runs in the background, which never
-    /// compacts the large-object heap, so its free space only grew (about 5 MB a minute over a long autoplayed run).
+    /// combined meshes as levels change. The collector on its own seldom compacts the large-object heap, so its free
+    /// space only grew (about 5 MB a minute over a long autoplayed run, when the collector still ran in the background).
     /// One blocking, compacting collection while the scene or the level changes keeps it to what is alive.
     /// </summary>
     private void CompactAfterChange(string why)
