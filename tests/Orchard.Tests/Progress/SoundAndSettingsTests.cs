@@ -1,4 +1,5 @@
 using Orchard.Engine;
+using Orchard.Engine.Audio;
 using Orchard.Progress;
 
 namespace Orchard.Tests.Progress;
@@ -47,7 +48,7 @@ public class SoundAndSettingsTests
         Assert.Equal(0f, sound.menuBg.Volume);
         sound.PlayLevelComplete();
         sound.PlayFinishSound();
-        Assert.Equal(0.0011f, SoundScene.Mix(run.World), 5);
+        Assert.Equal(0.0011f, SoundScene.Mix(run.World), AudioClip.Step);
     }
 
     [Fact]
@@ -87,14 +88,14 @@ public class SoundAndSettingsTests
         SoundScene scene = Open(run);
         scene.Sound.SetMenuBg();
         scene.Effect.PlayOneShot(SoundScene.Tone("shoot", 0.5f));
-        Assert.Equal(0.6f, SoundScene.Mix(run.World), 5);
+        Assert.Equal(0.6f, SoundScene.Mix(run.World), AudioClip.Step);
 
         scene.Settings.CheckSound();
-        Assert.Equal(0.1f, SoundScene.Mix(run.World), 5);
+        Assert.Equal(0.1f, SoundScene.Mix(run.World), AudioClip.Step);
         Assert.Equal(1, scene.Effect.OneShotCount);
 
         scene.Settings.CheckSound();
-        Assert.Equal(0.6f, SoundScene.Mix(run.World), 5);
+        Assert.Equal(0.6f, SoundScene.Mix(run.World), AudioClip.Step);
     }
 
     [Fact]

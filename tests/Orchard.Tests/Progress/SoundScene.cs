@@ -24,7 +24,7 @@ internal sealed class SoundScene
     /// <summary>Build the settings page active (as if opened at once); otherwise it waits inactive.</summary>
     public bool SettingsOpen { get; set; } = true;
 
-    /// <summary>A clip that holds a constant level, so a mix shows who sounds.</summary>
+    /// <summary>A clip that holds a constant level (to the nearest 16-bit step), so a mix shows who sounds.</summary>
     public static AudioClip Tone(string name, float level) => AudioClip.Generate(name, 5f, 8000, _ => level);
 
     public void Build(Scene scene)
