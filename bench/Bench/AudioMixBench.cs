@@ -70,8 +70,8 @@ public static class AudioMixBench
 
         Console.WriteLine($"Sound mix: {Voices} voices at {ClipRate} Hz into {Frames} stereo frames at {OutputRate} Hz; {rounds} rounds × {BuffersPerRound} buffers after {warmRounds} to warm up");
         Console.WriteLine("                                   median µs   spread (min–max) µs   × bare");
-        Row("bare float loop (baseline)", baseline, Median(baseline));
-        Row("AudioSystem.Mix", game, Median(baseline));
+        Row("bare float loop (baseline)", baseline, BenchMath.Median(baseline));
+        Row("AudioSystem.Mix", game, BenchMath.Median(baseline));
         Console.WriteLine($"bytes allocated by the mix over {rounds * BuffersPerRound} buffers: {allocated}");
         Console.WriteLine($"goal: no allocation per buffer ({(allocated == 0 ? "met" : "missed")})");
         GC.KeepAlive(bareOutput);
@@ -102,12 +102,6 @@ public static class AudioMixBench
         for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
     }
 
-    private static double Median(List<double> xs)
-    {
-        var sorted = xs.Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
-    }
-
     private static void Row(string what, List<double> xs, double bare) =>
-        Console.WriteLine($"{what,-34} {Median(xs),9:F2}   {xs.Min(),8:F2}–{xs.Max(),-8:F2}     {Median(xs) / bare:F2}×");
+        Console.WriteLine($"{what,-34} {BenchMath.Median(xs),9:F2}   {xs.Min(),8:F2}–{xs.Max(),-8:F2}     {BenchMath.Median(xs) / bare:F2}×");
 }

@@ -67,7 +67,7 @@ public static class ColdStartBench
             Console.WriteLine($"  run {r + 1}: bare first frame {bare[^1].FirstFrame:F3} s, {bare[^1].PeakMiB:F0} MiB · game first frame {g.FirstFrame:F3} s, title {g.Title.Rss:F0} MiB (peak {g.Title.Peak:F0}), gameplay scene {g.SceneLoaded:F3} s {g.Gameplay.Rss:F0} MiB (peak {g.Gameplay.Peak:F0}), load {g.Load:F3} s, level {g.Level.Rss:F0} MiB (peak {g.Level.Peak:F0})");
         }
         Console.WriteLine($"{"",-40}{"median",10}{"spread (min–max)",22}{"× bare",9}");
-        double bareFirst = Median(bare.Select(s => s.FirstFrame)), barePeak = Median(bare.Select(s => s.PeakMiB));
+        double bareFirst = BenchMath.Median(bare.Select(s => s.FirstFrame)), barePeak = BenchMath.Median(bare.Select(s => s.PeakMiB));
         Row("bare window: first frame s", bare.Select(s => s.FirstFrame), null);
         Row("bare window: MiB after its first frames", bare.Select(s => s.RssMiB), null);
         Row("bare window: peak MiB", bare.Select(s => s.PeakMiB), null);
@@ -80,8 +80,8 @@ public static class ColdStartBench
         Row("game: peak MiB at the gameplay scene", game.Select(s => s.Gameplay.Peak), barePeak);
         Row($"game: MiB in level {level}", game.Select(s => s.Level.Rss), barePeak);
         Row($"game: peak MiB in level {level}", game.Select(s => s.Level.Peak), barePeak);
-        double load = Median(game.Select(s => s.Load));
-        double peak = Median(game.Select(s => s.Level.Peak)) / barePeak;
+        double load = BenchMath.Median(game.Select(s => s.Load));
+        double peak = BenchMath.Median(game.Select(s => s.Level.Peak)) / barePeak;
         Console.WriteLine($"goal: the gameplay scene's first load ≤ 0.5 s ({(load <= 0.5 ? "met" : "missed")}, median {load:F3} s)");
         Console.WriteLine($"goal: peak memory in the busiest level ≤ 1.3 × the bare window ({(peak <= 1.3 ? "met" : "missed")}, {peak:F2} ×)");
         Console.WriteLine($"load average at the end {LoadAverage()}");
@@ -261,16 +261,10 @@ public static class ColdStartBench
         }
     }
 
-    private static double Median(IEnumerable<double> values)
-    {
-        double[] v = values.Order().ToArray();
-        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
-    }
-
     private static void Row(string label, IEnumerable<double> values, double? baseline)
     {
         double[] v = values.ToArray();
-        double median = Median(v);
+        double median = BenchMath.Median(v);
         string ratio = baseline is > 0 ? $"{median / baseline.Value,8:F2}×" : "";
         Console.WriteLine($"{label,-40}{median,10:F3}{$"{v.Min():F3}–{v.Max():F3}",22}{ratio,9}");
     }

@@ -43,8 +43,8 @@ public static class FrameworkFrameBench
                 Print("framework", framework[^1]);
             }
             // The median over the pairs of each pair's ratio, so one disturbed measurement does not decide it.
-            double meanRatio = MedianOf(Enumerable.Range(0, pairs).Select(i => framework[i].Mean / bare[i].Mean));
-            double medianRatio = MedianOf(Enumerable.Range(0, pairs).Select(i => framework[i].Median / bare[i].Median));
+            double meanRatio = BenchMath.Median(Enumerable.Range(0, pairs).Select(i => framework[i].Mean / bare[i].Mean));
+            double medianRatio = BenchMath.Median(Enumerable.Range(0, pairs).Select(i => framework[i].Median / bare[i].Median));
             // The game itself allocates in a few frames (its stop-zone log lines, and one 88-byte frame at the same
             // moment of every run); the framework's share is what its frames allocate beyond the bare game's.
             long frameworkBytes = framework.Sum(s => s.Allocations.Sum(a => a.Bytes));
@@ -63,12 +63,6 @@ public static class FrameworkFrameBench
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static double MedianOf(IEnumerable<double> values)
-    {
-        double[] sorted = [.. values.Order()];
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     private static GameplayFrameBench.Stats Measure(string folder, bool framework)

@@ -79,17 +79,11 @@ public static class GameplayFrameBench
     /// </summary>
     private static void PrintEntry(EntryStats e)
     {
-        static string Spread(List<double> v) => $"{Median(v),8:F3} ({v.Min():F3}–{v.Max():F3})";
+        static string Spread(List<double> v) => $"{BenchMath.Median(v),8:F3} ({v.Min():F3}–{v.Max():F3})";
         Console.WriteLine($"slow-motion entry frame, {e.EntryMs.Count} rounds, against the next {EntrySettledFrames} slow-motion frames of each round:");
-        Console.WriteLine($"  steps  entry {Spread(e.EntrySteps)}  ordinary {Spread(e.OrdinarySteps)}  ratio {Median(e.EntrySteps) / Median(e.OrdinarySteps):F2}");
-        Console.WriteLine($"  ms     entry {Spread(e.EntryMs)}  ordinary {Spread(e.OrdinaryMs)}  ratio {Median(e.EntryMs) / Median(e.OrdinaryMs):F2}");
+        Console.WriteLine($"  steps  entry {Spread(e.EntrySteps)}  ordinary {Spread(e.OrdinarySteps)}  ratio {BenchMath.Median(e.EntrySteps) / BenchMath.Median(e.OrdinarySteps):F2}");
+        Console.WriteLine($"  ms     entry {Spread(e.EntryMs)}  ordinary {Spread(e.OrdinaryMs)}  ratio {BenchMath.Median(e.EntryMs) / BenchMath.Median(e.OrdinaryMs):F2}");
         Console.WriteLine($"goal: the entry frame runs no more physics steps than an ordinary slow-motion frame ({(e.EntrySteps.Max() <= e.OrdinarySteps.Max() ? "met" : "missed")})");
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
     private const int EntrySettledFrames = 20;

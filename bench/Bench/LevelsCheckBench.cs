@@ -74,7 +74,7 @@ public static partial class LevelsCheckBench
             Row("baseline build: game s per wall s", before.Select(s => s.GameSeconds / s.Wall), "F0");
             Row("wall-time speed-up over the baseline", before.Select((b, i) => b.Wall / checks[i].Wall), "F2");
         }
-        double speed = Median(checks.Select(s => s.GameSeconds / s.Wall));
+        double speed = BenchMath.Median(checks.Select(s => s.GameSeconds / s.Wall));
         bool allWon = checks.All(s => s.Levels == 44 && s.Won == 44);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"goal: ≥ {Goal:F0}× real time from a fresh process: {speed:F0}× ({(speed >= Goal ? "met" : "missed")}){(allWon ? "; every run won all 44 levels" : "; NOTE: some run did not win every level")}"));
         return 0;
@@ -128,12 +128,7 @@ public static partial class LevelsCheckBench
     {
         List<double> v = values.ToList();
         string F(double x) => x.ToString(format, CultureInfo.InvariantCulture);
-        Console.WriteLine($"{label,-40}{F(Median(v)),10}{$"{F(v.Min())}–{F(v.Max())}",22}");
+        Console.WriteLine($"{label,-40}{F(BenchMath.Median(v)),10}{$"{F(v.Min())}–{F(v.Max())}",22}");
     }
 
-    private static double Median(IEnumerable<double> values)
-    {
-        List<double> v = values.Order().ToList();
-        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[(v.Count / 2) - 1] + v[v.Count / 2]) / 2;
-    }
 }

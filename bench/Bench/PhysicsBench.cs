@@ -157,8 +157,8 @@ public class PhysicsBench
             ratios.Add(o / b);
         }
         ratios.Sort();
-        Console.WriteLine($"{step,8} {layout.Bodies,7} {layout.Arrows,7} {Median(bareTimes) * 1e6,9:F1} {Median(ourTimes) * 1e6,9:F1} " +
-            $"{Median(ratios),7:F3} {$"{ratios[0]:F2}-{ratios[^1]:F2}",13} {ourTimes.Min() / bareTimes.Min(),7:F3} {allocated / ((double)rounds * chunk),7:F1} {bareAllocated / ((double)rounds * chunk),7:F1}");
+        Console.WriteLine($"{step,8} {layout.Bodies,7} {layout.Arrows,7} {BenchMath.Median(bareTimes) * 1e6,9:F1} {BenchMath.Median(ourTimes) * 1e6,9:F1} " +
+            $"{BenchMath.Median(ratios),7:F3} {$"{ratios[0]:F2}-{ratios[^1]:F2}",13} {ourTimes.Min() / bareTimes.Min(),7:F3} {allocated / ((double)rounds * chunk),7:F1} {bareAllocated / ((double)rounds * chunk),7:F1}");
     }
 
     private static double Time(Action step, int n)
@@ -174,13 +174,6 @@ public class PhysicsBench
         double t = Time(step, n);
         allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         return t;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        int n = sorted.Count;
-        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 
     /// <summary>Where everything is, in scene terms.</summary>

@@ -108,11 +108,11 @@ public static class WindowFrameBench
                 if (v.Count == 0) continue;
                 Console.WriteLine($"{Label(k),-26}{Spread(v, s => s.ThreadMedian),24}{Spread(v, s => s.ThreadP90),24}{Spread(v, s => s.ThreadMax),26}{Spread(v, s => s.ThreadMean, "F1"),26}{Spread(v, s => s.ThreadAllocatingShare * 100, "F1") + " %",26}{Spread(v, s => s.TotalMean, "F1"),26}{Collections(v),28}");
             }
-            double bare = Median(samples["bare"].Select(s => s.ThreadMean));
+            double bare = BenchMath.Median(samples["bare"].Select(s => s.ThreadMean));
             foreach (string k in new[] { "menu", "level", "draw" })
             {
                 if (samples[k].Count == 0) continue;
-                double mean = Median(samples[k].Select(s => s.ThreadMean));
+                double mean = BenchMath.Median(samples[k].Select(s => s.ThreadMean));
                 string ratio = bare > 0 ? $"{mean / bare:F2} × the bare loop" : $"the bare loop allocates {bare:F1} B";
                 Console.WriteLine($"{Label(k)}: {mean:F1} B per steady frame on the main thread against {bare:F1} B ({ratio}; goal: no more than the bare loop, {(mean <= bare ? "met" : "missed")})");
             }
@@ -200,20 +200,14 @@ public static class WindowFrameBench
     private static string Spread(List<Summary> v, Func<Summary, double> pick, string format = "F0")
     {
         double[] x = v.Select(pick).ToArray();
-        return $"{Median(x).ToString(format, CultureInfo.InvariantCulture)} ({x.Min().ToString(format, CultureInfo.InvariantCulture)}–{x.Max().ToString(format, CultureInfo.InvariantCulture)})";
+        return $"{BenchMath.Median(x).ToString(format, CultureInfo.InvariantCulture)} ({x.Min().ToString(format, CultureInfo.InvariantCulture)}–{x.Max().ToString(format, CultureInfo.InvariantCulture)})";
     }
 
     private static string Collections(List<Summary> v)
     {
         static double Per1000(int n, int frames) => n * 1000.0 / frames;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{Median(v.Select(s => Per1000(s.Gen0, s.Frames))):F1}/{Median(v.Select(s => Per1000(s.Gen1, s.Frames))):F1}/{Median(v.Select(s => Per1000(s.Gen2, s.Frames))):F1}");
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        double[] v = values.Order().ToArray();
-        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[(v.Length / 2) - 1] + v[v.Length / 2]) / 2;
+            $"{BenchMath.Median(v.Select(s => Per1000(s.Gen0, s.Frames))):F1}/{BenchMath.Median(v.Select(s => Per1000(s.Gen1, s.Frames))):F1}/{BenchMath.Median(v.Select(s => Per1000(s.Gen2, s.Frames))):F1}");
     }
 
     private static ProcessStartInfo BareCommand(string statsFile, string seconds)
