@@ -63,23 +63,11 @@ public partial class XMLReader : Behaviour
             Log.Error("---------- XML Reader: no ad manager, nothing is read");
             yield break;
         }
-        if (!CanReach(ad.AllCommonUrl))
+        yield return FetchDocument(ad.AllCommonUrl, "------------------------XML Reader Start", root =>
         {
-            Log.Warning("No Internet Connection to get XML data");
-            yield break;
-        }
-        Log.Error("------------------------XML Reader Start");
-        WebRequest request = Fetch(ad.AllCommonUrl, TextLimits, picture: false);
-        yield return request;
-        if (request.Error != null)
-        {
-            Log.Error("---------- error DoSomething");
-            yield break;
-        }
-        XElement? root = ParseDocument(request.Text);
-        Log.Error("------------------------ loaded");
-        MainNode = root?.Name == "GameData" ? root : null;
-        ReadAllCommonXmlData();
+            MainNode = root?.Name == "GameData" ? root : null;
+            ReadAllCommonXmlData();
+        });
     }
 
     /// <summary>Fetches and parses this game's menu-ad file, then reads it.</summary>
@@ -87,13 +75,26 @@ public partial class XMLReader : Behaviour
     {
         AdManager? ad = AdManager.instance;
         if (ad == null) yield break;
-        if (!CanReach(ad.MenuAdUrl))
+        yield return FetchDocument(ad.MenuAdUrl, "------------------------MenuAdXML Reader Start", root =>
+        {
+            MainMenuAdNode = root?.Name == "games" ? root : null;
+            ReadMenuAdXmlData();
+        });
+    }
+
+    /// <summary>
+    /// Fetches one configuration file when its address can be reached and hands its parsed root (null when it is not
+    /// a document) to <paramref name="parsed"/>; a failed fetch reads nothing. Runs inside the caller's sequence.
+    /// </summary>
+    private IEnumerator FetchDocument(string url, string startLine, Action<XElement?> parsed)
+    {
+        if (!CanReach(url))
         {
             Log.Warning("No Internet Connection to get XML data");
             yield break;
         }
-        Log.Error("------------------------MenuAdXML Reader Start");
-        WebRequest request = Fetch(ad.MenuAdUrl, TextLimits, picture: false);
+        Log.Error(startLine);
+        WebRequest request = Fetch(url, TextLimits, picture: false);
         yield return request;
         if (request.Error != null)
         {
@@ -102,8 +103,7 @@ public partial class XMLReader : Behaviour
         }
         XElement? root = ParseDocument(request.Text);
         Log.Error("------------------------ loaded");
-        MainMenuAdNode = root?.Name == "games" ? root : null;
-        ReadMenuAdXmlData();
+        parsed(root);
     }
 
     /// <summary>Copies the common file into the ad manager, row after row, and starts the more-games pictures.</summary>
