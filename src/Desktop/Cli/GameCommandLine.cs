@@ -113,6 +113,8 @@ public sealed class GameCommandLine
         _network.AcceptOnlyFromAmong("auto", "online", "offline");
         _framework.AcceptOnlyFromAmong("on", "off");
         _dataDir.Validators.Add(ValidateDataDir);
+        // On the option: reading it resolves the folder, so a refused one must never reach the run.
+        _configUrl.Validators.Add(ValidateConfigUrl);
         Root = new RootCommand("Orchard Archer: shoot the apples off people's heads, without hitting the people.");
         foreach (Option o in (Option[])[_dataDir, _windowed, _fullscreen, _size, _seed, _network, _configUrl, _headless, _screenshot, _screenshotAt, _exitAfter, _level, _autoplay, _framework, _samples, _logConsole, _verbose, _sim])
             Root.Options.Add(o);
@@ -125,6 +127,17 @@ public sealed class GameCommandLine
         SimHelp.ListKnobsIn(Root);
         Root.SetAction(parse => runGame(ReadOptions(parse)));
         Subcommands.AddTo(this);
+        // The shared options' checks run only for the command invoked, so every command that runs carries them.
+        CheckSharedOptionsIn(Root);
+    }
+
+    private void CheckSharedOptionsIn(Command parent)
+    {
+        foreach (Command sub in parent.Subcommands)
+        {
+            if (sub.Action != null) sub.Validators.Add(Validate);
+            CheckSharedOptionsIn(sub);
+        }
     }
 
     public RootCommand Root { get; }
@@ -191,6 +204,16 @@ public sealed class GameCommandLine
 
     private void Validate(CommandResult result)
     {
+        // The root's own parse runs the shared options' parsers; under a subcommand they run only when a value is read,
+        // which records what a parser refused among the parse's errors before the command runs.
+        if (result.Command != Root)
+        {
+            Read(result, _size);
+            Read(result, _seed);
+            Read(result, _screenshotAt);
+            Read(result, _exitAfter);
+            Read(result, _level);
+        }
         if (Value(result, _windowed) && Value(result, _fullscreen)) result.AddError("--windowed and --fullscreen cannot both be given.");
         string? shot = Value(result, _screenshot);
         if (shot != null && Value(result, _headless)) result.AddError("--screenshot needs a window; it cannot be used with --headless.");
@@ -199,17 +222,6 @@ public sealed class GameCommandLine
         double? at = Value(result, _screenshotAt);
         if (at != null && shot == null) result.AddError("--screenshot-at needs --screenshot FILE.");
         if (at is { } a && !(a >= 0 && double.IsFinite(a))) result.AddError($"--screenshot-at {Format(a)} is not a time: give 0 or more seconds.");
-        if (Value(result, _configUrl) is { } url)
-        {
-            try
-            {
-                ConfigFolder(url);
-            }
-            catch (DeploymentSettingsException refused)
-            {
-                result.AddError(refused.Message);
-            }
-        }
         if (Value(result, _exitAfter) is { } e && !(e > 0 && double.IsFinite(e))) result.AddError($"--exit-after {Format(e)} is not a time: give more than 0 seconds.");
         if (Value(result, _sim) is { Length: > 0 } pairs)
         {
@@ -218,6 +230,21 @@ public sealed class GameCommandLine
             {
                 if (!scratch.TrySet(pair, requireDeclared: true, out string error)) result.AddError($"--sim: {error} (see --help for the keys).");
             }
+        }
+    }
+
+    private static void Read<T>(CommandResult result, Option<T> option) => Value(result, option);
+
+    private static void ValidateConfigUrl(OptionResult result)
+    {
+        if (result.Tokens.Count == 0) return;
+        try
+        {
+            ConfigFolder(result.Tokens[0].Value);
+        }
+        catch (DeploymentSettingsException refused)
+        {
+            result.AddError(refused.Message);
         }
     }
 

@@ -85,6 +85,11 @@ public class CommandLineTests
     [InlineData("'nothing' not recognized", "showcase", "nothing")]
     [InlineData("unknown simulation setting 'admob.flil'", "--sim", "admob.fill=1", "--sim", "admob.flil=1")]
     [InlineData("'admob.fill' is not KEY=VALUE", "--sim", "admob.fill")]
+    [InlineData("640x360 is out of range", "--size", "640x360", "levels", "check", "1")]
+    [InlineData("'abc' is not a whole number", "--seed", "abc", "script", "a.txt")]
+    [InlineData("level 45 does not exist", "--level", "45", "levels", "check", "1")]
+    [InlineData("--exit-after 0 is not a time", "--exit-after", "0", "levels", "check", "1")]
+    [InlineData("--config-url: the folder", "--config-url", "no-such-folder-here", "levels", "check", "1")]
     public void BadInputIsExplainedAndExitsWithTwo(string message, params string[] args)
     {
         var (exit, options, error) = Run(args);
