@@ -86,16 +86,26 @@ public class PhysicsBench
     /// step of each, the median ratio with its spread (lowest and highest round), the ratio of the fastest rounds
     /// (the least disturbed by other work on the machine), and the bytes allocated per step by ours and by the bare world.
     /// <c>--bodies N,N --arrows N,N</c> pick cases, <c>--normal</c> or <c>--slow</c> one step length;
-    /// <c>--ours-only</c> steps our system alone in one case, for a profiler.
+    /// <c>--ours-only</c> or <c>--bare-only</c> steps our system or the bare world alone in one case, for a profiler.
     /// </summary>
     public static int Run(string[] args)
     {
-        if (Array.IndexOf(args, "--ours-only") >= 0)
+        bool oursOnly = Array.IndexOf(args, "--ours-only") >= 0;
+        if (oursOnly || Array.IndexOf(args, "--bare-only") >= 0)
         {
-            // For a profiler: our system alone, one case, 100,000 steps.
+            // For a profiler: our system or the bare world alone, one case, 100,000 steps.
             var layout = new Layout(Pick(args, "--bodies", new[] { 1600 })[0], Pick(args, "--arrows", new[] { 32 })[0]);
-            using var level = new PhysicsLevel(layout, Array.IndexOf(args, "--slow") >= 0 ? 0.00004f : 0.02f, withBehaviours: false);
-            for (int i = 0; i < 100_000; i++) level.Step();
+            float dt = Array.IndexOf(args, "--slow") >= 0 ? 0.00004f : 0.02f;
+            if (oursOnly)
+            {
+                using var level = new PhysicsLevel(layout, dt, withBehaviours: false);
+                for (int i = 0; i < 100_000; i++) level.Step();
+            }
+            else
+            {
+                using var bare = new BareLevel(layout, dt);
+                for (int i = 0; i < 100_000; i++) bare.Step();
+            }
             return 0;
         }
         int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 15;
