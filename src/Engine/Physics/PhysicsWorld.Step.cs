@@ -249,7 +249,7 @@ public sealed partial class PhysicsWorld
             // Only a contact in progress can have pushed the body through.
             if (j.Contacts.Count == 0) return;
             _sweepLayer = b.Pivot.Object.Layer;
-            if (_jitter.DynamicTree.RayCast(start, path, 1f, _pathPre, _rayPost, out _, out JVector normal, out _))
+            if (CentrePathHits(b, start, path, out JVector normal))
             {
                 j.Position = start;
                 j.Orientation = b.PreOrientation;
@@ -262,6 +262,33 @@ public sealed partial class PhysicsWorld
         {
             _sweepBody = null;
         }
+    }
+
+    /// <summary>The surface normal of the first solid collider of another body that the centre of mass went into on its path.</summary>
+    private bool CentrePathHits(PhysicsBody b, JVector start, JVector path, out JVector normal)
+    {
+        normal = JVector.Zero;
+        if (b.Colliders.Count == 0 || b.Colliders[0].Shape is not { } own)
+        {
+            return _jitter.DynamicTree.RayCast(start, path, 1f, _pathPre, _rayPost, out _, out normal, out _);
+        }
+        JVector end = start + path;
+        var box = new JBoundingBox(JVector.Min(start, end) - new JVector(PathBoxMargin), JVector.Max(start, end) + new JVector(PathBoxMargin));
+        List<RigidBodyShape> candidates = _pathCandidates;
+        GatherAround(own, in box, candidates);
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            RigidBodyShape other = candidates[i];
+            if (!SweepAccepts(other) || !other.RayCast(in start, in path, out JVector n, out float lambda)) continue;
+            if (lambda > 0f && lambda <= 1f && lambda < nearest)
+            {
+                nearest = lambda;
+                normal = n;
+            }
+        }
+        candidates.Clear();
+        return nearest <= 1f;
     }
 
     private bool RewindToFirstMissedContact(PhysicsBody b, JVector start, JVector path)
@@ -327,12 +354,11 @@ public sealed partial class PhysicsWorld
             tree.Query(ref sink, in box);
             return;
         }
-        var query = new TreeBox(in box);
         int[] stack = _walk;
         for (int parent = nodes[node].Parent; parent != DynamicTree.NullNode; node = parent, parent = nodes[node].Parent)
         {
             int sibling = nodes[parent].Left == node ? nodes[parent].Right : nodes[parent].Left;
-            if (TreeBox.Disjoint(in nodes[sibling].ExpandedBox, in query)) continue;
+            if (Apart(in nodes[sibling].ExpandedBox, in box)) continue;
             int count = 0;
             stack[count++] = sibling;
             while (count > 0)
@@ -345,11 +371,16 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
                 if (count + 2 > stack.Length) _walk = stack = Grow(stack);
-                if (!TreeBox.Disjoint(in nodes[n.Left].ExpandedBox, in query)) stack[count++] = n.Left;
-                if (!TreeBox.Disjoint(in nodes[n.Right].ExpandedBox, in query)) stack[count++] = n.Right;
+                if (!Apart(in nodes[n.Left].ExpandedBox, in box)) stack[count++] = n.Left;
+                if (!Apart(in nodes[n.Right].ExpandedBox, in box)) stack[count++] = n.Right;
             }
         }
     }
+
+    private static bool Apart(in TreeBox node, in JBoundingBox box) =>
+        node.Max.X < box.Min.X || node.Min.X > box.Max.X ||
+        node.Max.Y < box.Min.Y || node.Min.Y > box.Max.Y ||
+        node.Max.Z < box.Min.Z || node.Min.Z > box.Max.Z;
 
     private static int[] Grow(int[] stack)
     {
