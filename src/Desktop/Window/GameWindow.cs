@@ -255,6 +255,8 @@ internal sealed partial class GameWindow : IDisposable
         long started = Stopwatch.GetTimestamp();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // What the collection just finalised and the caches just evicted went back to the C heap; give it back too.
+        NativeHeap.Trim();
         _log.Info($"Memory compacted after a {why} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)} ms ({GC.GetTotalMemory(false) / (1024 * 1024)} MB in use)");
     }
 
