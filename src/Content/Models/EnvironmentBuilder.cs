@@ -78,42 +78,78 @@ public static partial class EnvironmentBuilder
 
     /// <summary>
     /// The ground: a flat square of cells, each one colour from the look's list, so grass reads as patches and a
-    /// paved place as slabs. Cells stay small near the middle and grow towards the edge to keep the mesh small.
+    /// paved place as slabs. Cells stay small near the middle and grow towards the edge to keep the mesh small, and
+    /// neighbouring cells of one colour are drawn as one rectangle (the picture is the same, the triangles fewer).
     /// </summary>
-    private static Mesh Ground(EnvironmentLook look)
+    internal static Mesh Ground(EnvironmentLook look)
     {
         var b = new MeshBuilder();
+        float[] lines = GroundLines();
+        int cells = lines.Length - 1;
+        Color[,] grid = GroundColours(look, cells);
+        var covered = new bool[cells, cells];
+        for (int j = 0; j < cells; j++)
+        {
+            for (int i = 0; i < cells; i++)
+            {
+                if (covered[i, j]) continue;
+                Color c = grid[i, j];
+                int i1 = i + 1;
+                while (i1 < cells && !covered[i1, j] && grid[i1, j] == c) i1++;
+                int j1 = j + 1;
+                while (j1 < cells && RowMatches(grid, covered, i, i1, j1, c)) j1++;
+                for (int jj = j; jj < j1; jj++)
+                    for (int ii = i; ii < i1; ii++) covered[ii, jj] = true;
+                float x0 = lines[i], x1 = lines[i1], z0 = lines[j], z1 = lines[j1];
+                b.FlatQuad(new Vector3(x0, 0f, z0), new Vector3(x1, 0f, z0), new Vector3(x1, 0f, z1), new Vector3(x0, 0f, z1), c, new Vector3(0f, -1f, 0f));
+            }
+        }
+        return b.Build($"Ground {look.Name}");
+    }
+
+    /// <summary>Where the ground's cells meet, the same across X and Z, from one edge to the other.</summary>
+    internal static float[] GroundLines()
+    {
         var edges = new List<float>();
-        // Two metres a cell near the play area, growing to eight by the edge.
+        // Two metres a cell near the play area, growing to ten by the edge.
         for (float x = 0f; x < GroundHalfSize;)
         {
             edges.Add(x);
             x += x < 40f ? 2f : x < 100f ? 4f : 10f;
         }
         edges.Add(GroundHalfSize);
-        var lines = edges.Skip(1).Reverse().Select(e => -e).Concat(edges).ToArray();
+        return edges.Skip(1).Reverse().Select(e => -e).Concat(edges).ToArray();
+    }
+
+    private static bool RowMatches(Color[,] grid, bool[,] covered, int i0, int i1, int j, Color c)
+    {
+        for (int i = i0; i < i1; i++)
+            if (covered[i, j] || grid[i, j] != c) return false;
+        return true;
+    }
+
+    /// <summary>Each cell's colour: slabs in a checker with a little wear, or patches of grass.</summary>
+    internal static Color[,] GroundColours(EnvironmentLook look, int cells)
+    {
         IReadOnlyList<Color> colors = look.Ground;
-        for (int i = 0; i < lines.Length - 1; i++)
+        var grid = new Color[cells, cells];
+        for (int i = 0; i < cells; i++)
         {
-            for (int j = 0; j < lines.Length - 1; j++)
+            for (int j = 0; j < cells; j++)
             {
-                Color c;
                 if (look.Paved)
                 {
-                    // Slabs in a checker with a little wear.
-                    c = colors[((i + j) & 1) * 2 + (Shapes.Hash01(i, j) < 0.2f ? 1 : 0)];
+                    grid[i, j] = colors[((i + j) & 1) * 2 + (Shapes.Hash01(i, j) < 0.2f ? 1 : 0)];
                 }
                 else
                 {
-                    // Patches of grass: neighbouring cells mostly agree, by hashing coarser blocks.
-                    float patch = Shapes.Hash01(i / 3, j / 3);
-                    c = colors[(int)(patch * colors.Count) % colors.Count];
+                    // Neighbouring cells mostly agree, by hashing coarser blocks.
+                    Color c = colors[(int)(Shapes.Hash01(i / 3, j / 3) * colors.Count) % colors.Count];
                     if (Shapes.Hash01(i, j) < 0.15f) c = colors[(int)(Shapes.Hash01(j, i) * colors.Count) % colors.Count];
+                    grid[i, j] = c;
                 }
-                float x0 = lines[i], x1 = lines[i + 1], z0 = lines[j], z1 = lines[j + 1];
-                b.FlatQuad(new Vector3(x0, 0f, z0), new Vector3(x1, 0f, z0), new Vector3(x1, 0f, z1), new Vector3(x0, 0f, z1), c, new Vector3(0f, -1f, 0f));
             }
         }
-        return b.Build($"Ground {look.Name}");
+        return grid;
     }
 }

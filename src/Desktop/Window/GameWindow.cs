@@ -70,6 +70,7 @@ internal sealed partial class GameWindow : IDisposable
             if (probe == null) return NoWindow(why);
             UseCaptureFolder();
             RaylibLog.RouteTo(_log);
+            NativeHeap.KeepLargeBlocksApart();
             WindowSize size = _options.Size ?? RememberedSize();
             Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint);
             Rl.Raylib.InitWindow(size.Width, size.Height, _world.Application.ProductName);
@@ -255,6 +256,8 @@ internal sealed partial class GameWindow : IDisposable
         long started = Stopwatch.GetTimestamp();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // What the collection just finalised and the caches just evicted went back to the C heap; give it back too.
+        NativeHeap.Trim();
         _log.Info($"Memory compacted after a {why} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)} ms ({GC.GetTotalMemory(false) / (1024 * 1024)} MB in use)");
     }
 

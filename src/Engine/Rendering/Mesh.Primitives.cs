@@ -4,8 +4,11 @@ namespace Orchard.Engine.Rendering;
 
 public sealed partial class Mesh
 {
-    private const int RoundSegments = 24;
-    private const int SphereRings = 16;
+    // Round shapes: 16 around and 10 from pole to pole (320 triangles a sphere). People and props are made of dozens
+    // of them and seldom fill much of the screen; at 24 × 16 a level drew about twice the triangles for the same
+    // picture, and a software renderer's memory and time grow with every triangle drawn.
+    private const int RoundSegments = 16;
+    private const int SphereRings = 10;
 
     private static readonly Lazy<Mesh> BoxMesh = new(() => BuildBox().MakeReadOnly());
     private static readonly Lazy<Mesh> SphereMesh = new(() => BuildSphere().MakeReadOnly());

@@ -137,12 +137,15 @@ public sealed class SimulatedStore : IPurchaseStore, IStoreController, IStoreExt
         return product;
     }
 
+    // Written out rather than taken from a named culture: the desktop game runs without the system's culture data.
+    private static readonly NumberFormatInfo DecimalComma = new() { NumberDecimalSeparator = ",", NumberGroupSeparator = "." };
+
     /// <summary>A price as the store's country writes it: "$1.99", "1,99 €", "£1.99".</summary>
     public static string PriceText(decimal price, string currency) => currency switch
     {
         "USD" => "$" + price.ToString("0.00", CultureInfo.InvariantCulture),
         "GBP" => "£" + price.ToString("0.00", CultureInfo.InvariantCulture),
-        "EUR" => price.ToString("0.00", CultureInfo.GetCultureInfo("de-DE")) + " €",
+        "EUR" => price.ToString("0.00", DecimalComma) + " €",
         _ => price.ToString("0.00", CultureInfo.InvariantCulture) + " " + currency,
     };
 

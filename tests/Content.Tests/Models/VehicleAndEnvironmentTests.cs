@@ -93,6 +93,47 @@ public class VehicleAndEnvironmentTests
     }
 
     [Fact]
+    public void TheGroundShowsEachCellsColourOnceWithFewerTrianglesThanCells()
+    {
+        float[] lines = EnvironmentBuilder.GroundLines();
+        int cells = lines.Length - 1;
+        foreach (string env in LevelVocabulary.Environments)
+        {
+            EnvironmentLook look = EnvironmentBuilder.Look(env);
+            Color[,] colours = EnvironmentBuilder.GroundColours(look, cells);
+            Mesh ground = EnvironmentBuilder.Ground(look);
+            ReadOnlySpan<Vector3> p = ground.Positions;
+            ReadOnlySpan<int> t = ground.Indices;
+            ReadOnlySpan<Color> c = ground.Colors;
+            // Grass in patches merges into far fewer; slabs in a checker cannot merge and stay two a cell.
+            Assert.True(t.Length / 3 <= (look.Paved ? 2 : 1) * cells * cells, $"{env}: {t.Length / 3} triangles for {cells * cells} cells");
+            for (int i = 0; i < cells; i++)
+            {
+                for (int j = 0; j < cells; j++)
+                {
+                    // A point inside the cell off its middle, which lies on a one-cell quad's diagonal.
+                    var at = new Vector2((lines[i] * 0.63f) + (lines[i + 1] * 0.37f), (lines[j] * 0.29f) + (lines[j + 1] * 0.71f));
+                    int hits = 0;
+                    for (int k = 0; k < t.Length; k += 3)
+                    {
+                        if (!Covers(p[t[k]], p[t[k + 1]], p[t[k + 2]], at)) continue;
+                        hits++;
+                        Assert.Equal(colours[i, j], c[t[k]]);
+                    }
+                    Assert.True(hits == 1, $"{env}: a point of cell {i},{j} lies in {hits} triangles");
+                }
+            }
+        }
+
+        static bool Covers(Vector3 a, Vector3 b, Vector3 c, Vector2 q)
+        {
+            static float Side(Vector3 u, Vector3 v, Vector2 w) => ((v.X - u.X) * (w.Y - u.Z)) - ((v.Z - u.Z) * (w.X - u.X));
+            float d1 = Side(a, b, q), d2 = Side(b, c, q), d3 = Side(c, a, q);
+            return (d1 > 0f && d2 > 0f && d3 > 0f) || (d1 < 0f && d2 < 0f && d3 < 0f);
+        }
+    }
+
+    [Fact]
     public void AWholeLevelDrawsInAFewStaticBatchesAndFewDynamicParts()
     {
         using var w = new ModelWorld();
