@@ -251,7 +251,8 @@ public sealed partial class PhysicsWorld
             _sweepLayer = b.Pivot.Object.Layer;
             if (CentrePathHits(b, start, path, out JVector normal))
             {
-                j.Position = start;
+                // One move of the body for both (the orientation setter updates what the pose change needs).
+                j.Data.Position = start;
                 j.Orientation = b.PreOrientation;
                 JVector v = j.Velocity;
                 float into = JVector.Dot(v, normal);
