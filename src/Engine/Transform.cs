@@ -17,6 +17,8 @@ public sealed class Transform
     private Affine _localToWorld = Affine.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    /// <summary>Changed since its version or pose was last read; a transform not yet seen has only unseen descendants.</summary>
+    private bool _unseen = true;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -28,7 +30,16 @@ public sealed class Transform
     public Transform GetChild(int index) => _children != null ? _children[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "The transform has no children.");
 
     /// <summary>Bumped on every change of this transform or one of its ancestors; lets followers notice teleports cheaply.</summary>
-    public int Version { get { Refresh(); return _version; } }
+    /// <remarks>Reading it does not rebuild the world matrix: it only marks this transform and its ancestors as seen.</remarks>
+    public int Version
+    {
+        get
+        {
+            // A seen transform has only seen ancestors, so the walk stops at the first one.
+            for (Transform? t = this; t != null && t._unseen; t = t.Parent) t._unseen = false;
+            return _version;
+        }
+    }
 
     private int _version;
 
@@ -109,6 +120,20 @@ public sealed class Transform
     }
 
     public Matrix4x4 LocalToWorld { get { Refresh(); return _localToWorld.ToMatrix(); } }
+
+    /// <summary>The world position and rotation; a root's are its local ones, read without building its matrix.</summary>
+    internal void GetPose(out Vector3 position, out Quaternion rotation)
+    {
+        if (Parent == null)
+        {
+            position = _localPosition;
+            rotation = _localRotation;
+            return;
+        }
+        Refresh();
+        position = _localToWorld.Translation;
+        rotation = _worldRotation;
+    }
 
     public Matrix4x4 WorldToLocal
     {
@@ -224,12 +249,17 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        // A dirty transform has only dirty descendants (refreshing one refreshes its ancestors first),
-        // so a second change before anyone reads the pose need not walk the subtree again.
-        if (_dirty) return;
+        // A dirty transform has only dirty descendants (refreshing one refreshes its ancestors first), and an unseen
+        // one only unseen descendants, so a second change before anyone reads the pose or a version need not walk the
+        // subtree again. The version moves on only where it was seen since the last change.
+        if (_dirty && _unseen) return;
         _dirty = true;
-        _version++;
-        Listener?.TransformChanged();
+        if (!_unseen)
+        {
+            _unseen = true;
+            _version++;
+            Listener?.TransformChanged();
+        }
         if (_children == null) return;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
@@ -255,6 +285,7 @@ public sealed class Transform
             _worldRotation = _localRotation;
         }
         _dirty = false;
+        _unseen = false;
     }
 }
 

@@ -76,8 +76,8 @@ internal sealed class PhysicsBody
 
     public void PivotPose(out Vector3 position, out Quaternion rotation)
     {
-        position = Pivot.Position;
-        rotation = Upright ? Quaternion.Identity : Pivot.Rotation;
+        Pivot.GetPose(out position, out rotation);
+        if (Upright) rotation = Quaternion.Identity;
     }
 
     /// <summary>The pivot pose the body's current pose stands for.</summary>

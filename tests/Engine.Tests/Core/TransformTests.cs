@@ -102,6 +102,41 @@ public class TransformTests
     }
 
     [Fact]
+    public void AVersionReadWithoutThePoseStillSeesEveryLaterChange()
+    {
+        // Reading a version builds no matrix, so the chain stays unbuilt between the reads below; every change after a
+        // read must still move the version on, however far up it happens, and the pose read at the end is the last one.
+        using var host = new HeadlessHost(makeCurrent: false);
+        SceneObject top = host.World.CreateObject("top");
+        SceneObject middle = top.CreateChild("middle");
+        Transform leaf = middle.CreateChild("leaf").Transform;
+        middle.Transform.LocalPosition = new Vector3(0, 0, 1);
+        (string Change, Action Apply)[] changes =
+        [
+            ("top moved", () => top.Transform.Position = new Vector3(1, 0, 0)),
+            ("top moved again", () => top.Transform.Position = new Vector3(2, 0, 0)),
+            ("middle turned", () => middle.Transform.LocalRotation = Rotation.Euler(0, 90, 0)),
+            ("top scaled", () => top.Transform.LocalScale = new Vector3(2, 2, 2)),
+            ("leaf moved", () => leaf.LocalPosition = new Vector3(0, 0, 1)),
+            ("top moved a third time", () => top.Transform.Position = new Vector3(3, 0, 0)),
+        ];
+        foreach ((string change, Action apply) in changes)
+        {
+            int before = leaf.Version;
+            Assert.Equal(before, leaf.Version);
+            apply();
+            Assert.True(leaf.Version != before, $"{change}: the leaf's version stayed at {before}");
+            // A middle version read alone leaves the leaf unseen; the next change still reaches the leaf.
+            _ = middle.Transform.Version;
+        }
+        Near(new Vector3(5, 0, 2), leaf.Position);
+        int settled = leaf.Version;
+        top.Transform.Position = new Vector3(4, 0, 0);
+        Assert.NotEqual(settled, leaf.Version);
+        Near(new Vector3(6, 0, 2), leaf.Position);
+    }
+
+    [Fact]
     public void ALeafActsAsAnEmptyParentUntilItGetsChildrenAndAfterItLosesThem()
     {
         using var host = new HeadlessHost(makeCurrent: false);
