@@ -228,7 +228,7 @@ public partial class XMLReader : Behaviour
             yield break;
         }
         Log.Error("---------- OpenMenuScene from XML Reader is Menuloaded=" + ad.IsMenuLoaded);
-        ad.menuAdImg = Releasable(request);
+        ad.menuAdImg = Releasable(request, dropNow: false);
         MenuAdPage.instance?.SetMenuAdTexture();
         bool giftShowing = WelcomeGiftPage.instance != null && WelcomeGiftPage.instance.Object.ActiveInHierarchy;
         if (!giftShowing && World.Settings.GetString("IsGotWelcomeGift", "false") == "true")
@@ -258,7 +258,7 @@ public partial class XMLReader : Behaviour
                 WebRequest request = Fetch(address, PictureLimits, picture: true);
                 yield return request;
                 // A failed download leaves its slot empty; an empty slot is never shown.
-                if (request.Picture != null) ad.MgImgList[Index] = Releasable(request);
+                if (request.Picture != null) ad.MgImgList[Index] = Releasable(request, dropNow: true);
                 else Log.Warning($"---------- more-games picture {Index + 1} not loaded: {request.Error ?? "no picture"}");
             }
         }
@@ -293,14 +293,17 @@ public partial class XMLReader : Behaviour
 
     /// <summary>
     /// The request's picture, which keeps the small file it came from instead of its pixels once they are on the
-    /// GPU: the pictures stay for the whole run but are seldom shown, and decoding the file again gives the same pixels.
+    /// GPU: the pictures stay for the whole run but are seldom shown, and decoding the file again gives the same
+    /// pixels. The menu picture is shown as the menu opens, so it keeps its pixels until then; a more-games tile waits
+    /// for a level's end and lets them go at once (decoding one again takes well under a millisecond).
     /// </summary>
-    private Picture Releasable(WebRequest request)
+    private Picture Releasable(WebRequest request, bool dropNow)
     {
         Picture picture = request.Picture!;
         byte[] file = request.Bytes!;
         int max = PictureLimits.MaxPictureDimension;
         picture.MakePixelsWith(() => PictureDecoder.Decode(file, max).Rgba);
+        if (dropNow) picture.DropPixels();
         return picture;
     }
 

@@ -81,6 +81,9 @@ public class ConfigPicturesTests
             MoreGames("mgImgLink1=\"a.png\" mgImgLink2=\"b.png\" mgLinkto1=\"https://t/1\" mgLinkto2=\"https://t/2\""),
             MenuAd(Entry(ConfigRig.App, mimg: "menu.png")));
         Engine.Picture[] pictures = [rig.Ad.menuAdImg!, rig.Ad.MgImgList[0]!, rig.Ad.MgImgList[1]!];
+        // The menu picture is about to be shown; the tiles wait for a level's end without their pixels.
+        Assert.Equal([true, false, false], pictures.Select(p => p.HasPixels));
+        Assert.Equal(Engine.Net.PictureDecoder.Decode(ConfigServer.Picture((byte)'a')).Rgba, pictures[1].Rgba);
         foreach (Engine.Picture picture in pictures)
         {
             byte[] before = (byte[])picture.Rgba.Clone();
