@@ -228,7 +228,7 @@ public partial class XMLReader : Behaviour
             yield break;
         }
         Log.Error("---------- OpenMenuScene from XML Reader is Menuloaded=" + ad.IsMenuLoaded);
-        ad.menuAdImg = Releasable(request, dropNow: false);
+        ad.menuAdImg = Releasable(request);
         MenuAdPage.instance?.SetMenuAdTexture();
         bool giftShowing = WelcomeGiftPage.instance != null && WelcomeGiftPage.instance.Object.ActiveInHierarchy;
         if (!giftShowing && World.Settings.GetString("IsGotWelcomeGift", "false") == "true")
@@ -258,7 +258,7 @@ public partial class XMLReader : Behaviour
                 WebRequest request = Fetch(address, PictureLimits, picture: true);
                 yield return request;
                 // A failed download leaves its slot empty; an empty slot is never shown.
-                if (request.Picture != null) ad.MgImgList[Index] = Releasable(request, dropNow: true);
+                if (request.Picture != null) ad.MgImgList[Index] = Releasable(request);
                 else Log.Warning($"---------- more-games picture {Index + 1} not loaded: {request.Error ?? "no picture"}");
             }
         }
@@ -292,18 +292,17 @@ public partial class XMLReader : Behaviour
     }
 
     /// <summary>
-    /// The request's picture, which keeps the small file it came from instead of its pixels once they are on the
-    /// GPU: the pictures stay for the whole run but are seldom shown, and decoding the file again gives the same
-    /// pixels. The menu picture is shown as the menu opens, so it keeps its pixels until then; a more-games tile waits
-    /// for a level's end and lets them go at once (decoding one again takes well under a millisecond).
+    /// The request's picture, holding the small file it came from instead of its pixels: the pictures stay for the
+    /// whole run but are seldom on screen, so each is decoded again (the same pixels) when it is next drawn and lets
+    /// them go once they are on the GPU. Decoding the menu picture takes about 4 ms, a more-games tile well under one.
     /// </summary>
-    private Picture Releasable(WebRequest request, bool dropNow)
+    private Picture Releasable(WebRequest request)
     {
         Picture picture = request.Picture!;
         byte[] file = request.Bytes!;
         int max = PictureLimits.MaxPictureDimension;
         picture.MakePixelsWith(() => PictureDecoder.Decode(file, max).Rgba);
-        if (dropNow) picture.DropPixels();
+        picture.DropPixels();
         return picture;
     }
 

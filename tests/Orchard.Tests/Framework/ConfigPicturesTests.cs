@@ -70,8 +70,8 @@ public class ConfigPicturesTests
     }
 
     /// <summary>
-    /// The downloaded pictures stay for the whole run: each may let its pixels go once on the GPU and decodes the very
-    /// same ones from its file when read again, without asking the server twice.
+    /// The downloaded pictures stay for the whole run without their pixels: each decodes the very same ones from its
+    /// file when read (the renderer lets them go again once they are uploaded), without asking the server twice.
     /// </summary>
     [Fact]
     public async Task Downloaded_pictures_let_their_pixels_go_and_make_the_same_again_from_their_file()
@@ -81,8 +81,7 @@ public class ConfigPicturesTests
             MoreGames("mgImgLink1=\"a.png\" mgImgLink2=\"b.png\" mgLinkto1=\"https://t/1\" mgLinkto2=\"https://t/2\""),
             MenuAd(Entry(ConfigRig.App, mimg: "menu.png")));
         Engine.Picture[] pictures = [rig.Ad.menuAdImg!, rig.Ad.MgImgList[0]!, rig.Ad.MgImgList[1]!];
-        // The menu picture is about to be shown; the tiles wait for a level's end without their pixels.
-        Assert.Equal([true, false, false], pictures.Select(p => p.HasPixels));
+        Assert.All(pictures, p => Assert.False(p.HasPixels));
         Assert.Equal(Engine.Net.PictureDecoder.Decode(ConfigServer.Picture((byte)'a')).Rgba, pictures[1].Rgba);
         foreach (Engine.Picture picture in pictures)
         {
