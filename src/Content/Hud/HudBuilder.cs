@@ -270,8 +270,10 @@ public static class HudBuilder
         HudStyle.Backdrop(page, new Color(0f, 0f, 0f, 0.3f));
         UiImage panel = HudStyle.PanelAt(page, "Panel", new Vector2(620f, 470f), new Vector2(0f, 0f));
         Transform p = panel.Transform;
-        HudStyle.Label(p, "Title", "Orchard Archer", HudStyle.TitleSize, UiAlignment.TopCenter, new Vector2(580f, 80f), new Vector2(0f, 30f), HudStyle.Title);
-        HudStyle.Label(p, "Subtitle", "Shoot the apple, spare the head", HudStyle.SmallSize, UiAlignment.TopCenter, new Vector2(580f, 36f), new Vector2(0f, 110f));
+        // The title sits under the row of the two corner buttons (Levels, No Ads), not between them: it is wider than
+        // the gap they leave.
+        HudStyle.Label(p, "Title", "Orchard Archer", HudStyle.TitleSize, UiAlignment.TopCenter, new Vector2(580f, 80f), new Vector2(0f, 58f), HudStyle.Title);
+        HudStyle.Label(p, "Subtitle", "Shoot the apple, spare the head", HudStyle.SmallSize, UiAlignment.TopCenter, new Vector2(580f, 36f), new Vector2(0f, 136f));
         hud.currentLevelTxt = HudStyle.Label(p, "MenuLevel", "", HudStyle.HeadingSize, UiAlignment.MiddleCenter, new Vector2(400f, 60f), new Vector2(0f, 30f));
         UiButton play = HudStyle.Button(p, "Play", "Play", HudStyle.Good, UiAlignment.BottomCenter, new Vector2(300f, 96f), new Vector2(0f, 90f));
         UiImage coin = UiFactory.CreateImage(p, "CoinIcon", HudStyle.Gold);

@@ -14,7 +14,9 @@ namespace Orchard.Desktop.Rendering;
 /// <remarks>Main thread only, after the window is open.</remarks>
 internal sealed class FontBook : ITextMeasure, IDisposable
 {
-    private static readonly int[] BaseSizes = [16, 32, 64, 128];
+    // 96 between 64 and 128: the menu's 80-pixel title at 1280 × 720 comes from an atlas of 2.4 MB instead of 4.3
+    // (and a 4 MB packing image instead of 8 while it is made); 128 still serves larger windows' large text.
+    private static readonly int[] BaseSizes = [16, 32, 64, 96, 128];
 
     /// <summary>Printable ASCII, Latin-1 and the punctuation and symbols game texts use.</summary>
     private static readonly int[] Codepoints = BuildCodepoints();

@@ -70,6 +70,7 @@ internal sealed partial class GameWindow : IDisposable
             if (probe == null) return NoWindow(why);
             UseCaptureFolder();
             RaylibLog.RouteTo(_log);
+            NativeHeap.KeepLargeBlocksApart();
             WindowSize size = _options.Size ?? RememberedSize();
             Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint);
             Rl.Raylib.InitWindow(size.Width, size.Height, _world.Application.ProductName);

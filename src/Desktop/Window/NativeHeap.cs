@@ -3,7 +3,8 @@ using System.Runtime.InteropServices;
 namespace Orchard.Desktop.Window;
 
 /// <summary>
-/// Hands the C library's freed heap pages back to the system. The drawing library and the software GL driver free
+/// Keeps the C heap small: its large blocks are given back as soon as they are freed, and its freed pages are handed
+/// back to the system after a scene or level change. The drawing library and the software GL driver free
 /// a level's buffers, pictures and work memory through the C allocator, which keeps what was freed resident for later
 /// use; after a scene or level change that is tens of megabytes nothing asks for again soon. GNU/Linux only (glibc's
 /// <c>malloc_trim</c>); elsewhere, or with another C library, it does nothing.
@@ -11,6 +12,28 @@ namespace Orchard.Desktop.Window;
 internal static class NativeHeap
 {
     private static bool _missing = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Blocks of 128 KiB and more get their own pages, given back when freed. By default the C library raises that
+    /// limit each time such a block is freed, up to 32 MiB, so the software GL driver's per-draw work buffers (several
+    /// MB for a large mesh, made and freed every frame) end up in the heap and stay resident: about 9 MiB of the
+    /// busiest level's peak, at no measurable cost in frame time. Call before the window opens.
+    /// </summary>
+    public static bool KeepLargeBlocksApart()
+    {
+        if (_missing) return false;
+        try
+        {
+            return mallopt(MmapThreshold, 128 * 1024) == 1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _missing = true;
+            return false;
+        }
+    }
+
+    private const int MmapThreshold = -3;
 
     /// <summary>Returns the free pages of the C heap to the system; false where that cannot be done here.</summary>
     public static bool Trim()
@@ -30,4 +53,7 @@ internal static class NativeHeap
 
     [DllImport("libc.so.6")]
     private static extern int malloc_trim(nuint pad);
+
+    [DllImport("libc.so.6")]
+    private static extern int mallopt(int param, int value);
 }
