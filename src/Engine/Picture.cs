@@ -10,6 +10,9 @@ namespace Orchard.Engine;
 /// </remarks>
 public sealed class Picture
 {
+    private byte[]? _rgba;
+    private Func<byte[]>? _remake;
+
     /// <exception cref="ArgumentException">The size is not positive or does not match the pixel data.</exception>
     public Picture(int width, int height, byte[]? rgba = null)
     {
@@ -21,9 +24,6 @@ public sealed class Picture
         _rgba = rgba;
         Version = 1;
     }
-
-    private byte[]? _rgba;
-    private Func<byte[]>? _remake;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
