@@ -6,6 +6,9 @@ namespace Orchard.Content.Models;
 
 public static partial class EnvironmentBuilder
 {
+    // A trunk seen from 70 m and more: six sides are as round as sixteen there, at a third of the triangles.
+    private static readonly Lazy<Mesh> FarTrunk = new(() => Shapes.Frustum(0.5f, 0.5f, 6, smooth: true));
+
     private static readonly Color[] HillGreens = [C("#6FA84A"), C("#7BB257"), C("#5F9A45"), C("#86B864")];
     private static readonly Color[] Roofs = [C("#B5523B"), C("#7A4A3A"), C("#5A6B7D"), C("#C9783E")];
     private static readonly Color[] Facades = [C("#F2E3C6"), C("#E8D4B8"), C("#D9C2A0"), C("#F4F1EA"), C("#E2C6A8")];
@@ -74,7 +77,7 @@ public static partial class EnvironmentBuilder
 
     private static void FarTree(PartSet p, Vector3 at, float size, int i)
     {
-        p.Add(Mesh.Cylinder, at + new Vector3(0f, size * 0.35f, 0f), new Vector3(size * 0.12f, size * 0.35f, size * 0.12f), C("#7A5230"));
+        p.Add(FarTrunk.Value, at + new Vector3(0f, size * 0.35f, 0f), new Vector3(size * 0.12f, size * 0.7f, size * 0.12f), C("#7A5230"));
         if (i % 4 == 3)
             p.Add(Shapes.Frustum(0.5f, 0f, 7, smooth: false), at + new Vector3(0f, size * 1.2f, 0f), new Vector3(size * 0.8f, size * 1.6f, size * 0.8f), C("#2F6B3A"));
         else

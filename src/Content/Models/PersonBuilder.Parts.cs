@@ -15,8 +15,12 @@ public static partial class PersonBuilder
 
     private static Mesh Low => LowSphereMesh.Value;
 
+    /// <summary>The face's features (ears, eyes, nose, cheeks): a few pixels across even in the closest views.</summary>
+    private static Mesh Tiny => TinySphereMesh.Value;
+
     // Small features need few vertices; the merged mesh keeps its own copy, so one per process is enough.
     private static readonly Lazy<Mesh> LowSphereMesh = new(() => Shapes.LowSphere(12, 8));
+    private static readonly Lazy<Mesh> TinySphereMesh = new(() => Shapes.LowSphere(8, 6));
     private static readonly Lazy<Mesh> SkirtMesh = new(() => Shapes.Frustum(0.5f, 0.3f, 14, smooth: true));
     private static readonly Lazy<Mesh> TorsoMesh = new(() => Shapes.Frustum(0.42f, 0.5f, 12, smooth: true));
 
@@ -33,10 +37,10 @@ public static partial class PersonBuilder
         p.Add(Mesh.Sphere, Vector3.Zero, new Vector3(0.26f), skin);
         foreach (float side in (float[])[-1f, 1f])
         {
-            p.Add(Low, new Vector3(side * 0.128f, -0.005f, 0f), new Vector3(0.035f, 0.055f, 0.045f), Shade(skin, 0.94f));
-            p.Add(Low, new Vector3(side * 0.046f, 0.02f, 0.118f), new Vector3(0.046f, 0.052f, 0.024f), Sclera);
-            p.Add(Low, new Vector3(side * 0.046f, 0.017f, 0.129f), new Vector3(0.024f, 0.028f, 0.012f), Pupil);
-            p.Add(Low, new Vector3(side * 0.072f, -0.032f, 0.101f), new Vector3(0.042f, 0.026f, 0.016f), Color.Lerp(skin, Blush, 0.55f));
+            p.Add(Tiny, new Vector3(side * 0.128f, -0.005f, 0f), new Vector3(0.035f, 0.055f, 0.045f), Shade(skin, 0.94f));
+            p.Add(Tiny, new Vector3(side * 0.046f, 0.02f, 0.118f), new Vector3(0.046f, 0.052f, 0.024f), Sclera);
+            p.Add(Tiny, new Vector3(side * 0.046f, 0.017f, 0.129f), new Vector3(0.024f, 0.028f, 0.012f), Pupil);
+            p.Add(Tiny, new Vector3(side * 0.072f, -0.032f, 0.101f), new Vector3(0.042f, 0.026f, 0.016f), Color.Lerp(skin, Blush, 0.55f));
             if (look.Eyebrows)
             {
                 p.Add(Mesh.Box, new Vector3(side * 0.048f, 0.062f, 0.112f), new Vector3(0.046f, 0.011f, 0.014f),
@@ -46,9 +50,9 @@ public static partial class PersonBuilder
             p.Add(Mesh.Box, new Vector3(side * 0.031f, -0.061f, 0.111f), new Vector3(0.018f, 0.011f, 0.012f),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.5f), Lips);
         }
-        p.Add(Low, new Vector3(0f, -0.014f, 0.128f), new Vector3(0.042f, 0.046f, 0.046f), Shade(skin, 0.93f));
+        p.Add(Tiny, new Vector3(0f, -0.014f, 0.128f), new Vector3(0.042f, 0.046f, 0.046f), Shade(skin, 0.93f));
         p.Add(Mesh.Box, new Vector3(0f, -0.066f, 0.112f), new Vector3(0.046f, 0.012f, 0.012f), Lips);
-        if (look.Moustache) p.Add(Low, new Vector3(0f, -0.039f, 0.124f), new Vector3(0.085f, 0.024f, 0.026f), Shade(look.Hair, 0.9f));
+        if (look.Moustache) p.Add(Tiny, new Vector3(0f, -0.039f, 0.124f), new Vector3(0.085f, 0.024f, 0.026f), Shade(look.Hair, 0.9f));
         AddHair(p, look);
         return p;
     }

@@ -32,7 +32,8 @@ public static partial class SceneryBuilder
         p.Segment(Mesh.Cylinder, new Vector3(0f, 1.6f, 0f), new Vector3(0.1f, 2.3f, -0.6f), 0.12f, Bark);
         p.Add(Shapes.Blob(variant * 17 + 3, 0.1f), new Vector3(0f, 2.7f, 0f), new Vector3(2.9f, 2.5f, 2.9f), leaves);
         p.Add(Shapes.Blob(variant * 17 + 4, 0.12f), new Vector3(0.3f, 3.3f, -0.2f), new Vector3(1.8f, 1.4f, 1.8f), Shade(leaves, 1.1f));
-        Mesh apple = Shapes.LowSphere(10, 7);
+        // Apples on a tree are a few pixels across: seven by five reads as round at half the triangles of ten by seven.
+        Mesh apple = Shapes.LowSphere(7, 5);
         for (int i = 0; i < 16; i++)
         {
             // Spread round the crown, sitting just proud of its surface.

@@ -15,7 +15,11 @@ public static class ConfigPages
     public const int MoreGamesTileSort = 30;
     public const int MenuAdSort = 40;
     public const int WebPagesSort = 45;
-    public const int ExitSort = 50;
+    /// <summary>
+    /// Above every page of the framework (its pop-ups sort at 50, the welcome page among them: the back key on that
+    /// page opens the prompt, which must not open unseen under it), below the loading overlay.
+    /// </summary>
+    public const int ExitSort = 55;
 
     /// <summary>The page tiles: two rows of two.</summary>
     public const int PageTiles = 4;

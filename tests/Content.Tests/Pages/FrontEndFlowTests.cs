@@ -231,4 +231,29 @@ public class FrontEndFlowTests
         Assert.True(game.Hud.MenuPage.ActiveSelf);
         Assert.True(run.Logged("------ RunActions CurrentPage=Menu LvlNo=1 score=0"));
     }
+    [Fact]
+    public void TheBackKeyOnTheWelcomePageShowsTheExitPromptAboveItAndItsNoLeavesTheWelcomePage()
+    {
+        using var run = new PageRun(settings: new MemorySettingsStore());
+        FrontEndScenes.Register(run.World);
+        run.World.Scenes.Register("InGame", new GameplayStandIn().Build);
+        run.World.Scenes.Load(0);
+        Assert.True(run.Host.StepUntil(() => WelcomeGiftPage.instance is { Object.ActiveInHierarchy: true }, 5.0), "the first run showed no welcome page");
+        run.StepSeconds(1.0);
+
+        run.Host.PressKey(Key.Back);
+        run.StepSeconds(1.5);
+        ExitPopUp exit = ExitPopUp.instance!;
+        Assert.True(exit.IsOpen);
+        // What a touch on the prompt's buttons reaches is the prompt, not the welcome page under it.
+        foreach (SceneObject button in new[] { exit.YesBtn!, exit.NoBtn! })
+        {
+            Vector2 at = button.GetComponent<UiRect>()!.WindowRect.Center;
+            Assert.Same(button, run.World.Ui.Raycast(at)?.GetComponentInParent<UiButton>()?.Object);
+        }
+
+        run.Tap(exit.NoBtn!.GetComponent<UiButton>()!);
+        Assert.False(exit.IsOpen);
+        Assert.True(WelcomeGiftPage.instance!.Object.ActiveInHierarchy);
+    }
 }
