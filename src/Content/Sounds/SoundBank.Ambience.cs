@@ -2,17 +2,14 @@ namespace Orchard.Content.Sounds;
 
 public sealed partial class SoundBank
 {
-    /// <summary>
-    /// Rendered past the loop's end by this much, which is then crossfaded over its start; the loop is made in the
-    /// render itself and handed on as its first part, so no second loop-long buffer is made.
-    /// </summary>
+    /// <summary>Rendered past the loop's end by this much, which is then crossfaded over its start.</summary>
     private const double LoopOverhang = 1.5;
 
     /// <summary>
     /// An orchard or park: wind that gusts and whistles softly through the trees, leaves stirring in the
     /// stronger gusts, and distant birds calling now and then.
     /// </summary>
-    private static ArraySegment<float> AmbienceOrchard(SynthNoise noise)
+    private static float[] AmbienceOrchard(SynthNoise noise)
     {
         int loop = At(16);
         var bed = new float[loop + At(LoopOverhang)];
@@ -41,7 +38,7 @@ public sealed partial class SoundBank
             float rustle = leaves.Process(noise.White()) * stir * stir;
             bed[i] = (air * 1.2f) + (tone * 0.35f) + (rustle * 0.3f);
         }
-        Span<float> sound = SynthMix.LoopCrossfade(bed, loop);
+        float[] sound = SynthMix.LoopCrossfade(bed, loop);
 
         var birds = new float[loop];
         for (float t = noise.Range(0.2f, 1f); t < 16f; t += noise.Range(1.3f, 3.6f))
@@ -58,7 +55,7 @@ public sealed partial class SoundBank
         new SynthOnePole(LowPass, 6000).Process(birds);
         new SynthEcho(0.13f, feedback: 0.35f, wet: 0.4f, damping: 0.5f).ApplyLooped(birds);
         for (int i = 0; i < loop; i++) sound[i] += birds[i];
-        return new ArraySegment<float>(bed, 0, loop);
+        return sound;
     }
 
     /// <summary>Two to four falling "tweet"s.</summary>
@@ -111,7 +108,7 @@ public sealed partial class SoundBank
     /// A town square: the murmur of a distant crowd (a few voices babbling, with a wash of many more), the low
     /// rumble of traffic, and a tower bell tolling three times far off.
     /// </summary>
-    private static ArraySegment<float> AmbienceTown(SynthNoise noise)
+    private static float[] AmbienceTown(SynthNoise noise)
     {
         int loop = At(18);
         var bed = new float[loop + At(LoopOverhang)];
@@ -134,7 +131,7 @@ public sealed partial class SoundBank
             float rumble = traffic.Process(noise.Pink()) * swell;
             bed[i] = distance.Process(bed[i] + (wash * 0.5f)) + (rumble * 1.1f);
         }
-        Span<float> sound = SynthMix.LoopCrossfade(bed, loop);
+        float[] sound = SynthMix.LoopCrossfade(bed, loop);
 
         var bell = new float[loop];
         float[] strike = SynthBell.Tower.Render(311.1, 1.6f, 0.22f);
@@ -142,7 +139,7 @@ public sealed partial class SoundBank
         new SynthOnePole(LowPass, 2500).Process(bell);
         new SynthEcho(0.19f, feedback: 0.5f, wet: 0.5f, damping: 0.6f).ApplyLooped(bell);
         for (int i = 0; i < loop; i++) sound[i] += bell[i];
-        return new ArraySegment<float>(bed, 0, loop);
+        return sound;
     }
 
     /// <summary>One far-off voice chattering: phrases of vowel-like syllables with pauses between.</summary>

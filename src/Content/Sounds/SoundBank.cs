@@ -1,5 +1,3 @@
-using Orchard.Engine.Audio;
-
 namespace Orchard.Content.Sounds;
 
 /// <summary>
@@ -59,10 +57,10 @@ public sealed partial class SoundBank
         lock (_gate)
         {
             if (_made.TryGetValue(name, out PcmSound? sound)) return sound;
-            ArraySegment<float> samples = recipe.Render(new SynthNoise(SeedFor(name)));
+            float[] samples = recipe.Render(new SynthNoise(SeedFor(name)));
             if (recipe.Loop) FinishLoop(samples);
             else FinishOneShot(samples);
-            sound = new PcmSound(name, Synth.SampleRate, AudioClip.Quantize(samples), recipe.Loop, recipe.Volume);
+            sound = new PcmSound(name, Synth.SampleRate, samples, recipe.Loop, recipe.Volume);
             _made.Add(name, sound);
             return sound;
         }
@@ -109,7 +107,7 @@ public sealed partial class SoundBank
     /// Removes any DC offset, eases the very start and end so neither clicks (a few milliseconds: attacks stay
     /// crisp), then brings the peak to full scale under the soft limiter.
     /// </summary>
-    private static void FinishOneShot(Span<float> samples)
+    private static void FinishOneShot(float[] samples)
     {
         new SynthOnePole(SynthFilterKind.HighPass, 20).Process(samples);
         SynthMix.FadeIn(samples, Synth.Samples(0.003));
@@ -119,7 +117,7 @@ public sealed partial class SoundBank
     }
 
     /// <summary>Only per-sample steps here: anything with memory would spoil the seam.</summary>
-    private static void FinishLoop(Span<float> samples)
+    private static void FinishLoop(float[] samples)
     {
         SynthMix.RemoveMean(samples);
         SynthMix.Normalize(samples);
@@ -131,12 +129,5 @@ public sealed partial class SoundBank
 
     private static double Note(double note) => Synth.NoteFrequency(note);
 
-    /// <summary>How a sound is made: its render (all of it the sound, or the first part of a longer buffer), whether it loops, its volume.</summary>
-    private readonly record struct Recipe(Func<SynthNoise, ArraySegment<float>> Render, bool Loop, float Volume)
-    {
-        public Recipe(Func<SynthNoise, float[]> render, bool loop, float volume)
-            : this(new Func<SynthNoise, ArraySegment<float>>(noise => render(noise)), loop, volume)
-        {
-        }
-    }
+    private readonly record struct Recipe(Func<SynthNoise, float[]> Render, bool Loop, float Volume);
 }

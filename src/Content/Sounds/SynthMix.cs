@@ -109,25 +109,23 @@ public static class SynthMix
     }
 
     /// <summary>
-    /// Makes a seamless loop of <paramref name="loopLength"/> samples from a longer render, in the render itself: the
-    /// overhang past the loop's end is crossfaded (equal power, for uncorrelated material such as noise) over its
-    /// start, so the last sample leads straight into the first. The loop is the render's first
-    /// <paramref name="loopLength"/> samples; what lies past them is left as it was and is not part of it.
+    /// Makes a seamless loop of <paramref name="loopLength"/> samples from a longer render: the overhang past
+    /// the loop's end is crossfaded (equal power, for uncorrelated material such as noise) over its start, so
+    /// the last sample leads straight into the first.
     /// </summary>
     /// <exception cref="ArgumentException">The render is no longer than the loop.</exception>
-    public static ArraySegment<float> LoopCrossfade(float[] render, int loopLength)
+    public static float[] LoopCrossfade(ReadOnlySpan<float> source, int loopLength)
     {
-        ArgumentNullException.ThrowIfNull(render);
-        int fade = render.Length - loopLength;
-        if (loopLength <= 0 || fade <= 0) throw new ArgumentException("the render must be longer than the loop", nameof(render));
+        int fade = source.Length - loopLength;
+        if (loopLength <= 0 || fade <= 0) throw new ArgumentException("the render must be longer than the loop", nameof(source));
         fade = Math.Min(fade, loopLength);
-        // Each sample of the fade reads its own place and one past the loop's end, which is never written.
+        var loop = source[..loopLength].ToArray();
         for (int i = 0; i < fade; i++)
         {
             double k = (i + 0.5) / fade * Math.PI / 2.0;
-            render[i] = (float)((render[i] * Math.Sin(k)) + (render[loopLength + i] * Math.Cos(k)));
+            loop[i] = (float)((source[i] * Math.Sin(k)) + (source[loopLength + i] * Math.Cos(k)));
         }
-        return new ArraySegment<float>(render, 0, loopLength);
+        return loop;
     }
 
     private static float RaisedCosine(float t)

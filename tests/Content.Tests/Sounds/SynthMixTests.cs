@@ -138,15 +138,11 @@ public class SynthMixTests
         int loopLength = Synth.SampleRate * 2;
 
         float[] cut = render[..loopLength];
-        float[] overhang = render[loopLength..];
-        float[] loop = [.. SynthMix.LoopCrossfade(render, loopLength)];
+        float[] loop = SynthMix.LoopCrossfade(render, loopLength);
 
         Assert.True(Signal.SeamRatio(cut) > 10, $"the test render happens to join: {Signal.SeamRatio(cut)}");
         Assert.True(Signal.SeamRatio(loop) < 3, $"seam {Signal.SeamRatio(loop)}");
-        Assert.Equal(cut[^1], loop[^1]);
-        // Made in the render itself: its first part is the loop, and the overhang it read stays as it was.
-        Assert.Equal(loop, render[..loopLength]);
-        Assert.Equal(overhang, render[loopLength..]);
+        Assert.Equal(render[loopLength - 1], loop[^1]);
         Assert.Throws<ArgumentException>(() => SynthMix.LoopCrossfade(render, render.Length));
     }
 }
