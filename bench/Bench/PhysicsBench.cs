@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -21,7 +22,7 @@ namespace Orchard.Bench;
 /// </summary>
 /// <remarks><c>-- physics [ROUNDS]</c> measures the same table interleaved (see <see cref="Run"/>).</remarks>
 [MemoryDiagnoser]
-public class PhysicsBench
+public partial class PhysicsBench
 {
     private const int Steps = 1000;
 
@@ -84,18 +85,29 @@ public class PhysicsBench
     /// <c>physics [ROUNDS]</c>: the same table as the BenchmarkDotNet run, each case measured in rounds that
     /// alternate the bare world and our system (so a busy machine slows both alike), printed as the time per
     /// step of each, the median ratio with its spread (lowest and highest round), the ratio of the fastest rounds
-    /// (the least disturbed by other work on the machine), and the bytes allocated per step by ours and by the bare world.
+    /// (the least disturbed by other work on the machine), the bytes allocated per step by ours and by the bare world,
+    /// and the median ratio of the thread's CPU time with its spread (steadier than the wall clock on a busy machine).
     /// <c>--bodies N,N --arrows N,N</c> pick cases, <c>--normal</c> or <c>--slow</c> one step length;
-    /// <c>--ours-only</c> steps our system alone in one case, for a profiler.
+    /// <c>--ours-only</c> or <c>--bare-only</c> steps our system or the bare world alone in one case, for a profiler.
     /// </summary>
     public static int Run(string[] args)
     {
-        if (Array.IndexOf(args, "--ours-only") >= 0)
+        bool oursOnly = Array.IndexOf(args, "--ours-only") >= 0;
+        if (oursOnly || Array.IndexOf(args, "--bare-only") >= 0)
         {
-            // For a profiler: our system alone, one case, 100,000 steps.
+            // For a profiler: our system or the bare world alone, one case, 100,000 steps.
             var layout = new Layout(Pick(args, "--bodies", new[] { 1600 })[0], Pick(args, "--arrows", new[] { 32 })[0]);
-            using var level = new PhysicsLevel(layout, Array.IndexOf(args, "--slow") >= 0 ? 0.00004f : 0.02f, withBehaviours: false);
-            for (int i = 0; i < 100_000; i++) level.Step();
+            float dt = Array.IndexOf(args, "--slow") >= 0 ? 0.00004f : 0.02f;
+            if (oursOnly)
+            {
+                using var level = new PhysicsLevel(layout, dt, withBehaviours: false);
+                for (int i = 0; i < 100_000; i++) level.Step();
+            }
+            else
+            {
+                using var bare = new BareLevel(layout, dt);
+                for (int i = 0; i < 100_000; i++) bare.Step();
+            }
             return 0;
         }
         int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 15;
@@ -103,7 +115,7 @@ public class PhysicsBench
         int[] arrows = Pick(args, "--arrows", new[] { 0, 8, 32 });
         float[] steps = Array.IndexOf(args, "--slow") >= 0 ? new[] { 0.00004f } : Array.IndexOf(args, "--normal") >= 0 ? new[] { 0.02f } : new[] { 0.02f, 0.00004f };
         Console.WriteLine($"physics step, ours against a bare library world, {rounds} interleaved rounds each");
-        Console.WriteLine($"{"step s",8} {"bodies",7} {"arrows",7} {"bare µs",9} {"ours µs",9} {"ratio",7} {"spread",13} {"fastest",7} {"B/step",7} {"bare B",7}");
+        Console.WriteLine($"{"step s",8} {"bodies",7} {"arrows",7} {"bare µs",9} {"ours µs",9} {"ratio",7} {"spread",13} {"fastest",7} {"B/step",7} {"bare B",7} {"cpu",7} {"spread",13}");
         foreach (float step in steps)
         {
             foreach (int n in bodies)
@@ -129,36 +141,47 @@ public class PhysicsBench
             ours.Step();
             bare.Step();
         }
-        // About 50 ms of the bare world per sample, a whole number of arrow flights.
+        // About 50 ms of the bare world per sample, a whole number of arrow flights, taken in pieces of about 5 ms
+        // that alternate with ours: the machine's speed drifts over seconds when other work runs on it.
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < Layout.FlightSteps; i++) bare.Step();
         double perStep = Stopwatch.GetElapsedTime(t0).TotalSeconds / Layout.FlightSteps;
-        int chunk = Layout.FlightSteps * Math.Max(1, (int)(0.05 / perStep / Layout.FlightSteps));
+        int piece = Layout.FlightSteps * Math.Max(1, (int)(0.005 / perStep / Layout.FlightSteps));
+        int pieces = Math.Max(1, (int)(0.05 / perStep / piece));
+        int chunk = piece * pieces;
 
+        Action bareStep = bare.Step, ourStep = ours.Step;
         var bareTimes = new List<double>();
         var ourTimes = new List<double>();
         var ratios = new List<double>();
+        var cpuRatios = new List<double>();
         long allocated = 0, bareAllocated = 0;
         for (int round = 0; round < rounds; round++)
         {
-            double b, o;
-            if (round % 2 == 0)
+            (double Wall, double Cpu) b = default, o = default;
+            for (int p = 0; p < pieces; p++)
             {
-                b = Time(bare.Step, chunk, ref bareAllocated);
-                o = Time(ours.Step, chunk, ref allocated);
+                if ((round + p) % 2 == 0)
+                {
+                    Add(ref b, Time(bareStep, piece, ref bareAllocated));
+                    Add(ref o, Time(ourStep, piece, ref allocated));
+                }
+                else
+                {
+                    Add(ref o, Time(ourStep, piece, ref allocated));
+                    Add(ref b, Time(bareStep, piece, ref bareAllocated));
+                }
             }
-            else
-            {
-                o = Time(ours.Step, chunk, ref allocated);
-                b = Time(bare.Step, chunk, ref bareAllocated);
-            }
-            bareTimes.Add(b);
-            ourTimes.Add(o);
-            ratios.Add(o / b);
+            bareTimes.Add(b.Wall / pieces);
+            ourTimes.Add(o.Wall / pieces);
+            ratios.Add(o.Wall / b.Wall);
+            cpuRatios.Add(o.Cpu / b.Cpu);
         }
         ratios.Sort();
+        cpuRatios.Sort();
         Console.WriteLine($"{step,8} {layout.Bodies,7} {layout.Arrows,7} {BenchMath.Median(bareTimes) * 1e6,9:F1} {BenchMath.Median(ourTimes) * 1e6,9:F1} " +
-            $"{BenchMath.Median(ratios),7:F3} {$"{ratios[0]:F2}-{ratios[^1]:F2}",13} {ourTimes.Min() / bareTimes.Min(),7:F3} {allocated / ((double)rounds * chunk),7:F1} {bareAllocated / ((double)rounds * chunk),7:F1}");
+            $"{BenchMath.Median(ratios),7:F3} {$"{ratios[0]:F2}-{ratios[^1]:F2}",13} {ourTimes.Min() / bareTimes.Min(),7:F3} {allocated / ((double)rounds * chunk),7:F1} {bareAllocated / ((double)rounds * chunk),7:F1} " +
+            $"{BenchMath.Median(cpuRatios),7:F3} {$"{cpuRatios[0]:F2}-{cpuRatios[^1]:F2}",13}");
     }
 
     private static double Time(Action step, int n)
@@ -168,13 +191,32 @@ public class PhysicsBench
         return Stopwatch.GetElapsedTime(start).TotalSeconds / n;
     }
 
-    private static double Time(Action step, int n, ref long allocated)
+    private static void Add(ref (double Wall, double Cpu) sum, (double Wall, double Cpu) piece) => sum = (sum.Wall + piece.Wall, sum.Cpu + piece.Cpu);
+
+    /// <summary>Wall and thread CPU seconds per step; the CPU clock leaves out the time other work on the machine held the core.</summary>
+    private static (double Wall, double Cpu) Time(Action step, int n, ref long allocated)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
+        double cpu = ThreadCpuSeconds();
         double t = Time(step, n);
+        cpu = (ThreadCpuSeconds() - cpu) / n;
         allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-        return t;
+        return (t, cpu);
     }
+
+    /// <summary>The calling thread's CPU time (NaN where the clock is not there).</summary>
+    private static double ThreadCpuSeconds()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        // CLOCK_THREAD_CPUTIME_ID; struct timespec is seconds and nanoseconds.
+        long[] ts = Timespec;
+        return ClockGetTime(3, ts) == 0 ? ts[0] + (ts[1] / 1e9) : double.NaN;
+    }
+
+    private static readonly long[] Timespec = new long[2];
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, [Out] long[] timespec);
 
     /// <summary>Where everything is, in scene terms.</summary>
     private sealed class Layout

@@ -17,14 +17,18 @@ internal static class NativeHeap
     /// Blocks of 128 KiB and more get their own pages, given back when freed. By default the C library raises that
     /// limit each time such a block is freed, up to 32 MiB, so the software GL driver's per-draw work buffers (several
     /// MB for a large mesh, made and freed every frame) end up in the heap and stay resident: about 9 MiB of the
-    /// busiest level's peak, at no measurable cost in frame time. Call before the window opens.
+    /// busiest level's peak, at no measurable cost in frame time. Fixing that limit would also fix the heap's own
+    /// give-back threshold at 128 KiB, and then the top of the heap, which the driver fills and empties every frame,
+    /// would go back to the system and be faulted in again a few times a frame; it stays at 32 MiB, what the C library
+    /// would have raised it to (the trims after scene and level changes still hand back all of it). Call before the
+    /// window opens.
     /// </summary>
     public static bool KeepLargeBlocksApart()
     {
         if (_missing) return false;
         try
         {
-            return mallopt(MmapThreshold, 128 * 1024) == 1;
+            return mallopt(MmapThreshold, 128 * 1024) == 1 && mallopt(TrimThreshold, 32 * 1024 * 1024) == 1;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -33,6 +37,7 @@ internal static class NativeHeap
         }
     }
 
+    private const int TrimThreshold = -1;
     private const int MmapThreshold = -3;
 
     /// <summary>Returns the free pages of the C heap to the system; false where that cannot be done here.</summary>

@@ -91,7 +91,9 @@ internal sealed class PhysicsBody
     public void PlaceAtPivot()
     {
         PivotPose(out Vector3 p, out Quaternion r);
-        J.Position = ToJitter(p + Vector3.Transform(Com, r));
+        // The position goes straight into the body's data: the orientation setter then updates inertia, contacts,
+        // the broad phase and activation once for both.
+        J.Data.Position = ToJitter(p + Vector3.Transform(Com, r));
         J.Orientation = ToJitter(r);
         PivotVersion = Pivot.Version;
         if (Kind == BodyKind.Dynamic) WakeRequested = true;

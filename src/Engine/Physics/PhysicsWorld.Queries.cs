@@ -19,7 +19,6 @@ public sealed partial class PhysicsWorld
     private DynamicTree.SweepCastFilterPost _sweepPost = null!;
     private DynamicTree.SweepCastFilterPre _moverPre = null!;
     private DynamicTree.RayCastFilterPre _pathPre = null!;
-    private DynamicTree.SweepCastFilterPre _missedPre = null!;
 
     // The query in progress; queries never nest.
     private int _queryMask;
@@ -37,7 +36,6 @@ public sealed partial class PhysicsWorld
         _sweepPost = static r => r.Lambda > 0f;
         _moverPre = MoverAccepts;
         _pathPre = SweepAccepts;
-        _missedPre = MissedAccepts;
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using static Orchard.Engine.Physics.JitterConvert;
@@ -15,6 +16,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>How deep a body that passed through something is put back into it.</summary>
     private const float TunnelPenetration = 0.01f;
+
+    /// <summary>How much the box of a fast body's path is grown on every side, so rounding never drops a shape it touches.</summary>
+    private const float PathBoxMargin = 0.01f;
+
+    private readonly List<RigidBodyShape> _pathCandidates = new();
+    private int[] _walk = new int[64];
 
     private void PrepareBodies(float dt)
     {
@@ -242,9 +249,10 @@ public sealed partial class PhysicsWorld
             // Only a contact in progress can have pushed the body through.
             if (j.Contacts.Count == 0) return;
             _sweepLayer = b.Pivot.Object.Layer;
-            if (_jitter.DynamicTree.RayCast(start, path, 1f, _pathPre, _rayPost, out _, out JVector normal, out _))
+            if (CentrePathHits(b, start, path, out JVector normal))
             {
-                j.Position = start;
+                // One move of the body for both (the orientation setter updates what the pose change needs).
+                j.Data.Position = start;
                 j.Orientation = b.PreOrientation;
                 JVector v = j.Velocity;
                 float into = JVector.Dot(v, normal);
@@ -257,20 +265,63 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The surface normal of the first solid collider of another body that the centre of mass went into on its path.</summary>
+    private bool CentrePathHits(PhysicsBody b, JVector start, JVector path, out JVector normal)
+    {
+        normal = JVector.Zero;
+        if (b.Colliders.Count == 0 || b.Colliders[0].Shape is not { } own)
+        {
+            return _jitter.DynamicTree.RayCast(start, path, 1f, _pathPre, _rayPost, out _, out normal, out _);
+        }
+        JVector end = start + path;
+        var box = new JBoundingBox(JVector.Min(start, end) - new JVector(PathBoxMargin), JVector.Max(start, end) + new JVector(PathBoxMargin));
+        List<RigidBodyShape> candidates = _pathCandidates;
+        GatherAround(own, in box, candidates);
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            RigidBodyShape other = candidates[i];
+            if (!SweepAccepts(other) || !other.RayCast(in start, in path, out JVector n, out float lambda)) continue;
+            if (lambda > 0f && lambda <= 1f && lambda < nearest)
+            {
+                nearest = lambda;
+                normal = n;
+            }
+        }
+        candidates.Clear();
+        return nearest <= 1f;
+    }
+
     private bool RewindToFirstMissedContact(PhysicsBody b, JVector start, JVector path)
     {
         float first = 1f;
-        foreach (Collider c in b.Colliders)
+        List<Collider> colliders = b.Colliders;
+        List<RigidBodyShape> candidates = _pathCandidates;
+        for (int k = 0; k < colliders.Count; k++)
         {
+            Collider c = colliders[k];
             if (c.IsTrigger) continue;
             RigidBodyShape shape = c.Shape!;
+            // Only shapes whose boxes meet the box the shape swept through (held at its starting orientation, as the
+            // sweep holds it) can be hit; most steps of a flight have none but the body's own.
+            shape.CalculateBoundingBox(in b.PreOrientation, in start, out JBoundingBox box);
+            JBoundingBox swept = box;
+            swept.Min = JVector.Min(box.Min, box.Min + path) - new JVector(PathBoxMargin);
+            swept.Max = JVector.Max(box.Max, box.Max + path) + new JVector(PathBoxMargin);
+            GatherAround(shape, in swept, candidates);
+            if (candidates.Count == 0) continue;
             _sweepLayer = c.Object.Layer;
             _sweepShape = shape.ShapeId;
-            if (!_jitter.DynamicTree.SweepCast(in shape, in b.PreOrientation, in start, in path, first, _missedPre, _sweepPost,
-                    out IDynamicTreeProxy? proxy, out _, out _, out _, out float lambda)) continue;
-            if (proxy is not RigidBodyShape || lambda >= first) continue;
-            first = lambda;
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                RigidBodyShape other = candidates[i];
+                if (!MissedAccepts(other)) continue;
+                if (!other.Sweep(in shape, in b.PreOrientation, in start, in path, out _, out _, out _, out float lambda)) continue;
+                // Zero is a shape it started in; the library handles that overlap.
+                if (lambda > 0f && lambda < first) first = lambda;
+            }
         }
+        candidates.Clear();
         if (first >= 1f)
         {
             b.Rewinds = 0;
@@ -283,5 +334,68 @@ public sealed partial class PhysicsWorld
         float into = MathF.Min(TunnelPenetration, length * (1f - first));
         b.J.Position = start + path * (first + into / length);
         return true;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="found"/> with the shapes of other bodies whose boxes meet <paramref name="box"/>. The
+    /// tree is walked up from the shape's own leaf, looking into a sibling subtree only where its box meets the
+    /// query, so a path through open space costs one box test per level of the tree.
+    /// </summary>
+    internal void GatherAround(RigidBodyShape own, in JBoundingBox box, List<RigidBodyShape> found)
+    {
+        found.Clear();
+        DynamicTree tree = _jitter.DynamicTree;
+        ReadOnlySpan<DynamicTree.Node> nodes = tree.Nodes;
+        RigidBody body = own.RigidBody;
+        int node = ((IDynamicTreeProxy)own).NodePtr;
+        if ((uint)node >= (uint)nodes.Length || !ReferenceEquals(nodes[node].Proxy, own))
+        {
+            // Not a leaf of the tree as expected: the library's own query, from the root.
+            var sink = new ShapeSink(body, found);
+            tree.Query(ref sink, in box);
+            return;
+        }
+        int[] stack = _walk;
+        for (int parent = nodes[node].Parent; parent != DynamicTree.NullNode; node = parent, parent = nodes[node].Parent)
+        {
+            int sibling = nodes[parent].Left == node ? nodes[parent].Right : nodes[parent].Left;
+            if (Apart(in nodes[sibling].ExpandedBox, in box)) continue;
+            int count = 0;
+            stack[count++] = sibling;
+            while (count > 0)
+            {
+                ref readonly DynamicTree.Node n = ref nodes[stack[--count]];
+                if (n.IsLeaf)
+                {
+                    if (n.Proxy is RigidBodyShape shape && !ReferenceEquals(shape.RigidBody, body) &&
+                        !JBoundingBox.Disjoint(shape.WorldBoundingBox, in box)) found.Add(shape);
+                    continue;
+                }
+                if (count + 2 > stack.Length) _walk = stack = Grow(stack);
+                if (!Apart(in nodes[n.Left].ExpandedBox, in box)) stack[count++] = n.Left;
+                if (!Apart(in nodes[n.Right].ExpandedBox, in box)) stack[count++] = n.Right;
+            }
+        }
+    }
+
+    private static bool Apart(in TreeBox node, in JBoundingBox box) =>
+        node.Max.X < box.Min.X || node.Min.X > box.Max.X ||
+        node.Max.Y < box.Min.Y || node.Min.Y > box.Max.Y ||
+        node.Max.Z < box.Min.Z || node.Min.Z > box.Max.Z;
+
+    private static int[] Grow(int[] stack)
+    {
+        var bigger = new int[stack.Length * 2];
+        stack.CopyTo(bigger, 0);
+        return bigger;
+    }
+
+    /// <summary>Collects the shapes of other bodies from the library's box query.</summary>
+    private readonly struct ShapeSink(RigidBody body, List<RigidBodyShape> found) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (proxy is RigidBodyShape shape && !ReferenceEquals(shape.RigidBody, body)) found.Add(shape);
+        }
     }
 }

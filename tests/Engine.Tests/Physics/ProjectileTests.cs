@@ -1,4 +1,7 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Orchard.Engine.Physics;
 
 namespace Orchard.Engine.Tests.Physics;
@@ -91,5 +94,38 @@ public class ProjectileTests
         rb.Velocity = new Vector3(0, 0, 120f);
         s.Steps(5);
         Assert.True(arrow.Transform.Position.Z > 10f);
+    }
+
+    [Fact]
+    public void TheShapesNearAFastBodysPathAreEveryShapeTheTreeHoldsThere()
+    {
+        // The sweep looks for what a path may have crossed by walking the tree up from the body's own leaf; in a
+        // crowded tree it must find exactly what a query from the root finds, whichever subtree the shapes are in.
+        using var s = new PhysicsScene();
+        var random = new Random(7);
+        Vector3 Anywhere() => new((float)random.NextDouble() * 40f - 20f, (float)random.NextDouble() * 6f, (float)random.NextDouble() * 40f - 20f);
+        for (int i = 0; i < 150; i++) s.Box($"Static{i}", Anywhere(), new Vector3(0.5f, 0.5f, 0.1f));
+        for (int i = 0; i < 40; i++) PhysicsScene.Body(s.Sphere($"Ball{i}", Anywhere(), 0.3f));
+        BoxCollider arrow = s.Box("Arrow", new Vector3(0, 3, 0), new Vector3(0.05f, 0.05f, 0.8f));
+        PhysicsScene.Body(arrow, mass: 0.05f).ContinuousDetection = true;
+        s.Steps(3);
+
+        RigidBodyShape own = arrow.Shape!;
+        DynamicTree tree = s.Physics.Jitter.DynamicTree;
+        var walked = new List<RigidBodyShape>();
+        var queried = new List<IDynamicTreeProxy>();
+        int nonEmpty = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            Vector3 a = Anywhere(), size = new((float)random.NextDouble() * 10f, (float)random.NextDouble() * 4f, (float)random.NextDouble() * 10f);
+            var box = new JBoundingBox(new JVector(a.X, a.Y, a.Z), new JVector(a.X + size.X, a.Y + size.Y, a.Z + size.Z));
+            s.Physics.GatherAround(own, in box, walked);
+            queried.Clear();
+            tree.Query(queried, in box);
+            var expected = queried.OfType<RigidBodyShape>().Where(p => p.RigidBody != own.RigidBody).Select(p => p.ShapeId).Order().ToArray();
+            Assert.Equal(expected, walked.Select(p => p.ShapeId).Order().ToArray());
+            if (expected.Length > 0) nonEmpty++;
+        }
+        Assert.True(nonEmpty > 100, $"only {nonEmpty} boxes held a shape");
     }
 }
