@@ -45,7 +45,7 @@ public static partial class LevelsCheckBench
             Console.Error.WriteLine($"No runnable game build in {Path.GetDirectoryName(d)} (Orchard.Desktop.dll and its runtimeconfig.json).");
             return 1;
         }
-        Console.WriteLine($"levels check in {runs} fresh processes ({dll}), each after a fresh process that prints the help; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+        Console.WriteLine($"levels check in {runs} fresh processes ({dll}), each after a fresh process that prints the help; load average {LoadAverage()}");
         var checks = new List<Sample>();
         var starts = new List<Sample>();
         var before = new List<Sample>();
@@ -55,7 +55,7 @@ public static partial class LevelsCheckBench
             Sample s = Launch(dll, "levels", "check");
             checks.Add(s);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  run {r + 1}: {s.Levels} levels, {s.Won} won, {s.GameSeconds:F1} game s in {s.Wall:F2} s wall ({s.Cpu:F2} s CPU): {s.GameSeconds / s.Wall:F0}× · help alone {starts[^1].Wall:F3} s"));
+                $"  run {r + 1} (load {LoadAverage()}): {s.Levels} levels, {s.Won} won, {s.GameSeconds:F1} game s in {s.Wall:F2} s wall ({s.Cpu:F2} s CPU): {s.GameSeconds / s.Wall:F0}× · help alone {starts[^1].Wall:F3} s"));
             if (baseline == null) continue;
             Sample b = Launch(baseline, "levels", "check");
             before.Add(b);
@@ -75,8 +75,11 @@ public static partial class LevelsCheckBench
             Row("wall-time speed-up over the baseline", before.Select((b, i) => b.Wall / checks[i].Wall), "F2");
         }
         double speed = BenchMath.Median(checks.Select(s => s.GameSeconds / s.Wall));
+        double slowest = checks.Min(s => s.GameSeconds / s.Wall);
+        int under = checks.Count(s => s.GameSeconds / s.Wall < Goal);
         bool allWon = checks.All(s => s.Levels == 44 && s.Won == 44);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"goal: ≥ {Goal:F0}× real time from a fresh process: {speed:F0}× ({(speed >= Goal ? "met" : "missed")}){(allWon ? "; every run won all 44 levels" : "; NOTE: some run did not win every level")}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"goal: ≥ {Goal:F0}× real time from a fresh process, in every run: median {speed:F0}×, slowest {slowest:F0}×, {under} of {checks.Count} runs under ({(under == 0 ? "met" : "missed")}){(allWon ? "; every run won all 44 levels" : "; NOTE: some run did not win every level")}"));
         return 0;
     }
 
@@ -120,6 +123,9 @@ public static partial class LevelsCheckBench
         var usage = new long[18];
         return GetRusage(-1, usage) == 0 ? usage[0] + (usage[1] / 1e6) + usage[2] + (usage[3] / 1e6) : double.NaN;
     }
+
+    /// <summary>The machine's one-minute load average: the other work a run shared the processors with.</summary>
+    private static string LoadAverage() => OperatingSystem.IsLinux() ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
 
     [LibraryImport("libc", EntryPoint = "getrusage")]
     private static partial int GetRusage(int who, [Out] long[] usage);

@@ -4,9 +4,15 @@ namespace Orchard.Engine;
 /// A picture in memory: RGBA, 8 bits a channel, rows top to bottom. The renderer uploads it and uploads it
 /// again whenever <see cref="Version"/> has moved on since.
 /// </summary>
-/// <remarks>Main thread only once handed to the game; a web request builds it on its own thread before that.</remarks>
+/// <remarks>
+/// Main thread only once handed to the game; a web request builds it on its own thread before that. A picture that
+/// can make its pixels again (<see cref="MakePixelsWith"/>) lets the renderer drop them once uploaded.
+/// </remarks>
 public sealed class Picture
 {
+    private byte[]? _rgba;
+    private Func<byte[]>? _remake;
+
     /// <exception cref="ArgumentException">The size is not positive or does not match the pixel data.</exception>
     public Picture(int width, int height, byte[]? rgba = null)
     {
@@ -15,15 +21,42 @@ public sealed class Picture
         Check(width, height, rgba);
         Width = width;
         Height = height;
-        Rgba = rgba;
+        _rgba = rgba;
         Version = 1;
     }
 
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    /// <summary>Width × Height × 4 bytes.</summary>
-    public byte[] Rgba { get; private set; }
+    /// <summary>Width × Height × 4 bytes; made again here if they were dropped (<see cref="DropPixels"/>).</summary>
+    public byte[] Rgba => _rgba ??= Remake();
+
+    /// <summary>Whether the pixels are in memory now (false once dropped, until read again).</summary>
+    public bool HasPixels => _rgba != null;
+
+    /// <summary>
+    /// Tells the picture how to make exactly its present pixels again (decoding the file it came from, say), so that
+    /// <see cref="DropPixels"/> may let them go. Any change to the picture afterwards (<see cref="Replace"/>,
+    /// <see cref="SetPixel"/>, <see cref="MarkChanged"/>) forgets the recipe: the pixels are kept from then on.
+    /// </summary>
+    public void MakePixelsWith(Func<byte[]> remake)
+    {
+        ArgumentNullException.ThrowIfNull(remake);
+        _remake = remake;
+    }
+
+    /// <summary>Lets the pixels go if <see cref="MakePixelsWith"/> can make them again (the renderer's copy is enough until then).</summary>
+    public void DropPixels()
+    {
+        if (_remake != null) _rgba = null;
+    }
+
+    private byte[] Remake()
+    {
+        byte[] rgba = _remake!();
+        Check(Width, Height, rgba);
+        return rgba;
+    }
 
     /// <summary>Starts at 1 and goes up by one on every change.</summary>
     public int Version { get; private set; }
@@ -41,7 +74,8 @@ public sealed class Picture
         Check(width, height, rgba);
         Width = width;
         Height = height;
-        Rgba = rgba;
+        _rgba = rgba;
+        _remake = null;
         Version++;
     }
 
@@ -53,6 +87,7 @@ public sealed class Picture
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {Width} × {Height}");
         int i = ((y * Width) + x) * 4;
+        KeepPixels();
         Rgba[i] = r;
         Rgba[i + 1] = g;
         Rgba[i + 2] = b;
@@ -60,7 +95,18 @@ public sealed class Picture
     }
 
     /// <summary>Call after writing to <see cref="Rgba"/> directly.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        KeepPixels();
+        Version++;
+    }
+
+    /// <summary>From an edit on, the pixels are the picture's own: made again once more if dropped, then never let go.</summary>
+    private void KeepPixels()
+    {
+        _rgba ??= Remake();
+        _remake = null;
+    }
 
     /// <summary>The pixel at column <paramref name="x"/>, row <paramref name="y"/> from the top, as R, G, B, A.</summary>
     public (byte R, byte G, byte B, byte A) GetPixel(int x, int y)

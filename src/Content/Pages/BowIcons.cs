@@ -9,7 +9,9 @@ namespace Orchard.Content.Pages;
 /// (<see cref="BowBuilder"/>): each model is built in a world of its own, seen from its right side with the arrow's
 /// way to the right, and turned so the bow lies on the picture's diagonal. Each bow has one picture, shared. Painting
 /// all nineteen takes a noticeable moment, so a page holds its pictures blank (<see cref="Blank"/>) and has them
-/// painted when it first opens (<see cref="BowPicturesOnOpen"/>); <see cref="For"/> paints on demand.
+/// painted when it first opens (<see cref="BowPicturesOnOpen"/>); <see cref="For"/> paints on demand. A blank
+/// picture is one transparent pixel (it draws as nothing, at the same square shape), so the bows of a page never
+/// opened take no room; painting gives it its <see cref="Size"/> × <see cref="Size"/> pixels.
 /// </summary>
 public static class BowIcons
 {
@@ -27,7 +29,7 @@ public static class BowIcons
     {
         if (bow < 1 || bow > BowBuilder.Count) throw new ArgumentOutOfRangeException(nameof(bow), bow, $"Bows are numbered 1 to {BowBuilder.Count}.");
         if (Pictures.TryGetValue(bow, out Picture? picture)) return picture;
-        picture = new Picture(Size, Size) { Name = "Bow" + bow };
+        picture = new Picture(1, 1) { Name = "Bow" + bow };
         Pictures[bow] = picture;
         return picture;
     }
@@ -42,7 +44,8 @@ public static class BowIcons
         try
         {
             SceneObject model = BowBuilder.Build(world, bow);
-            picture.CopyFrom(ModelPicture.Paint(model, Side, Size, picture.Name));
+            Picture painted = ModelPicture.Paint(model, Side, Size, picture.Name);
+            picture.Replace(painted.Width, painted.Height, painted.Rgba);
         }
         finally
         {

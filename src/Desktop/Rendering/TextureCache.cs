@@ -6,7 +6,7 @@ namespace Orchard.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of pictures: uploaded on first use, uploaded again when <see cref="Picture.Version"/> moves on,
 /// and released once a picture has not been drawn for a while. A picture that cannot be uploaded is logged once and
-/// drawn as plain white (so its tint still shows).
+/// drawn as plain white (so its tint still shows). Once uploaded, a picture that can make its pixels again drops them.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -68,6 +68,7 @@ internal sealed class TextureCache : IDisposable
             return;
         }
         e.Failed = false;
+        picture.DropPixels();
         // Mipmaps keep pictures shrunk on screen or far away from shimmering.
         Rl.Raylib.GenTextureMipmaps(ref e.Texture);
         Rl.Raylib.SetTextureFilter(e.Texture, Rl.TextureFilter.Trilinear);

@@ -228,7 +228,7 @@ public partial class XMLReader : Behaviour
             yield break;
         }
         Log.Error("---------- OpenMenuScene from XML Reader is Menuloaded=" + ad.IsMenuLoaded);
-        ad.menuAdImg = request.Picture;
+        ad.menuAdImg = Releasable(request);
         MenuAdPage.instance?.SetMenuAdTexture();
         bool giftShowing = WelcomeGiftPage.instance != null && WelcomeGiftPage.instance.Object.ActiveInHierarchy;
         if (!giftShowing && World.Settings.GetString("IsGotWelcomeGift", "false") == "true")
@@ -258,7 +258,7 @@ public partial class XMLReader : Behaviour
                 WebRequest request = Fetch(address, PictureLimits, picture: true);
                 yield return request;
                 // A failed download leaves its slot empty; an empty slot is never shown.
-                if (request.Picture != null) ad.MgImgList[Index] = request.Picture;
+                if (request.Picture != null) ad.MgImgList[Index] = Releasable(request);
                 else Log.Warning($"---------- more-games picture {Index + 1} not loaded: {request.Error ?? "no picture"}");
             }
         }
@@ -289,6 +289,21 @@ public partial class XMLReader : Behaviour
     {
         if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase)) return !World.Application.Network.IsForcedOffline;
         return AdManager.instance?.isWifi_OR_Data_Availble() ?? false;
+    }
+
+    /// <summary>
+    /// The request's picture, holding the small file it came from instead of its pixels: the pictures stay for the
+    /// whole run but are seldom on screen, so each is decoded again (the same pixels) when it is next drawn and lets
+    /// them go once they are on the GPU. Decoding the menu picture takes about 4 ms, a more-games tile well under one.
+    /// </summary>
+    private Picture Releasable(WebRequest request)
+    {
+        Picture picture = request.Picture!;
+        byte[] file = request.Bytes!;
+        int max = PictureLimits.MaxPictureDimension;
+        picture.MakePixelsWith(() => PictureDecoder.Decode(file, max).Rgba);
+        picture.DropPixels();
+        return picture;
     }
 
     /// <summary>Starts a request under the reader's own limits.</summary>

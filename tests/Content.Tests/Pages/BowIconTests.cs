@@ -62,6 +62,27 @@ public class BowIconTests
         }
     }
 
+    /// <summary>
+    /// A picture handed out blank draws as nothing at the painted picture's square shape and takes no room until its
+    /// page opens; painting fills that same object (the page already holds it) at full size.
+    /// </summary>
+    [Fact]
+    public void ABlankPictureIsOneClearPixelUntilPaintedInPlace()
+    {
+        for (int bow = 1; bow <= BowBuilder.Count; bow++)
+        {
+            Picture blank = BowIcons.Blank(bow);
+            int version = blank.Version;
+            bool wasBlank = blank.Width == 1;
+            if (wasBlank) Assert.Equal((1, 1, (byte)0), (blank.Width, blank.Height, blank.GetPixel(0, 0).A));
+            else Assert.Equal((BowIcons.Size, BowIcons.Size), (blank.Width, blank.Height));
+
+            Assert.Same(blank, BowIcons.For(bow));
+            Assert.Equal((BowIcons.Size, BowIcons.Size), (blank.Width, blank.Height));
+            Assert.Equal(wasBlank, blank.Version > version);
+        }
+    }
+
     /// <summary>Both colours of a two-coloured limb show, so a striped bow is not pictured in one flat colour.</summary>
     [Theory]
     [InlineData(4)] // a cream and brown laminated recurve

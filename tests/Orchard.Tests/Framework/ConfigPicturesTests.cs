@@ -69,6 +69,31 @@ public class ConfigPicturesTests
         Assert.Equal(0, server.Hits("a.png"));
     }
 
+    /// <summary>
+    /// The downloaded pictures stay for the whole run without their pixels: each decodes the very same ones from its
+    /// file when read (the renderer lets them go again once they are uploaded), without asking the server twice.
+    /// </summary>
+    [Fact]
+    public async Task Downloaded_pictures_let_their_pixels_go_and_make_the_same_again_from_their_file()
+    {
+        await using var server = new ConfigServer();
+        using ConfigRig rig = await Run(server,
+            MoreGames("mgImgLink1=\"a.png\" mgImgLink2=\"b.png\" mgLinkto1=\"https://t/1\" mgLinkto2=\"https://t/2\""),
+            MenuAd(Entry(ConfigRig.App, mimg: "menu.png")));
+        Engine.Picture[] pictures = [rig.Ad.menuAdImg!, rig.Ad.MgImgList[0]!, rig.Ad.MgImgList[1]!];
+        Assert.All(pictures, p => Assert.False(p.HasPixels));
+        Assert.Equal(Engine.Net.PictureDecoder.Decode(ConfigServer.Picture((byte)'a')).Rgba, pictures[1].Rgba);
+        foreach (Engine.Picture picture in pictures)
+        {
+            byte[] before = (byte[])picture.Rgba.Clone();
+            picture.DropPixels();
+            Assert.False(picture.HasPixels);
+            Assert.Equal(before, picture.Rgba);
+        }
+        Assert.NotEqual(pictures[1].Rgba, pictures[2].Rgba);
+        Assert.Equal((1, 1, 1), (server.Hits("menu.png"), server.Hits("a.png"), server.Hits("b.png")));
+    }
+
     public static TheoryData<string, string?, string?, string?, bool> MenuAdCases => new()
     {
         // the games element's children, then picture link, target and exit link read, and whether the picture arrives
