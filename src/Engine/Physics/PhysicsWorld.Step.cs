@@ -371,7 +371,11 @@ public sealed partial class PhysicsWorld
                         !JBoundingBox.Disjoint(shape.WorldBoundingBox, in box)) found.Add(shape);
                     continue;
                 }
-                if (count + 2 > stack.Length) _walk = stack = Grow(stack);
+                if (count + 2 > stack.Length)
+                {
+                    Array.Resize(ref stack, stack.Length * 2);
+                    _walk = stack;
+                }
                 if (!Apart(in nodes[n.Left].ExpandedBox, in box)) stack[count++] = n.Left;
                 if (!Apart(in nodes[n.Right].ExpandedBox, in box)) stack[count++] = n.Right;
             }
@@ -382,13 +386,6 @@ public sealed partial class PhysicsWorld
         node.Max.X < box.Min.X || node.Min.X > box.Max.X ||
         node.Max.Y < box.Min.Y || node.Min.Y > box.Max.Y ||
         node.Max.Z < box.Min.Z || node.Min.Z > box.Max.Z;
-
-    private static int[] Grow(int[] stack)
-    {
-        var bigger = new int[stack.Length * 2];
-        stack.CopyTo(bigger, 0);
-        return bigger;
-    }
 
     /// <summary>Collects the shapes of other bodies from the library's box query.</summary>
     private readonly struct ShapeSink(RigidBody body, List<RigidBodyShape> found) : ISink<IDynamicTreeProxy>
