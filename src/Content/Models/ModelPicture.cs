@@ -67,8 +67,8 @@ public static class ModelPicture
     {
         ReadOnlySpan<Vector3> positions = mesh.Positions;
         ReadOnlySpan<Vector3> normals = mesh.Normals;
-        ReadOnlySpan<Color> colours = mesh.Colors;
-        ReadOnlySpan<int> indices = mesh.Indices;
+        bool coloured = mesh.HasColors;
+        int indices = mesh.TriangleCount * 3;
         var screen = new Vector3[positions.Length];
         var shade = new Vector3[positions.Length];
         Matrix4x4 turn = world with { M41 = 0f, M42 = 0f, M43 = 0f };
@@ -82,7 +82,11 @@ public static class ModelPicture
                 (n * 0.5f) - ((Vector3.Dot(w, up) - mid.Y) * scale),
                 Vector3.Dot(w, f));
             Vector3 c = tint;
-            if (!colours.IsEmpty) c *= new Vector3(colours[i].R, colours[i].G, colours[i].B);
+            if (coloured)
+            {
+                Color k = mesh.ColorAt(i);
+                c *= new Vector3(k.R, k.G, k.B);
+            }
             if (!material.Unlit && !normals.IsEmpty)
             {
                 Vector3 normal = Vector3.Normalize(Vector3.TransformNormal(normals[i], turn));
@@ -92,9 +96,9 @@ public static class ModelPicture
             }
             shade[i] = c + glow;
         }
-        for (int t = 0; t + 2 < indices.Length; t += 3)
+        for (int t = 0; t + 2 < indices; t += 3)
         {
-            int ia = indices[t], ib = indices[t + 1], ic = indices[t + 2];
+            int ia = mesh.IndexAt(t), ib = mesh.IndexAt(t + 1), ic = mesh.IndexAt(t + 2);
             Vector3 a = screen[ia], b = screen[ib], c = screen[ic];
             float area = Edge(a, b, c);
             if (MathF.Abs(area) < 1e-9f) continue;

@@ -57,31 +57,34 @@ internal sealed class MeshCache : IDisposable
     {
         int n = mesh.VertexCount;
         bool indexed = n <= ushort.MaxValue;
-        ReadOnlySpan<int> idx = mesh.Indices;
-        int count = indexed ? n : idx.Length;
+        int indices = mesh.TriangleCount * 3;
+        int count = indexed ? n : indices;
         var rm = new Rl.Mesh { VertexCount = count, TriangleCount = mesh.TriangleCount };
         rm.Vertices = (float*)Rl.Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
         rm.Normals = (float*)Rl.Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
         rm.TexCoords = (float*)Rl.Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
         if (mesh.HasColors) rm.Colors = (byte*)Rl.Raylib.MemAlloc((uint)(count * 4));
+        // Read through the per-element accessors: a shared mesh keeps its indices, colours and texture coordinates in
+        // a compact form, which the spans would expand into full arrays kept beside it.
+        ReadOnlySpan<System.Numerics.Vector3> positions = mesh.Positions, normals = mesh.Normals;
         if (indexed)
         {
-            for (int i = 0; i < n; i++) Put(mesh, i, i, rm);
-            rm.Indices = (ushort*)Rl.Raylib.MemAlloc((uint)(idx.Length * sizeof(ushort)));
-            for (int t = 0; t < idx.Length; t += 3)
+            for (int i = 0; i < n; i++) Put(mesh, positions, normals, i, i, rm);
+            rm.Indices = (ushort*)Rl.Raylib.MemAlloc((uint)(indices * sizeof(ushort)));
+            for (int t = 0; t < indices; t += 3)
             {
-                rm.Indices[t] = (ushort)idx[t];
-                rm.Indices[t + 1] = (ushort)idx[t + 2];
-                rm.Indices[t + 2] = (ushort)idx[t + 1];
+                rm.Indices[t] = (ushort)mesh.IndexAt(t);
+                rm.Indices[t + 1] = (ushort)mesh.IndexAt(t + 2);
+                rm.Indices[t + 2] = (ushort)mesh.IndexAt(t + 1);
             }
         }
         else
         {
-            for (int t = 0; t < idx.Length; t += 3)
+            for (int t = 0; t < indices; t += 3)
             {
-                Put(mesh, t, idx[t], rm);
-                Put(mesh, t + 1, idx[t + 2], rm);
-                Put(mesh, t + 2, idx[t + 1], rm);
+                Put(mesh, positions, normals, t, mesh.IndexAt(t), rm);
+                Put(mesh, positions, normals, t + 1, mesh.IndexAt(t + 2), rm);
+                Put(mesh, positions, normals, t + 2, mesh.IndexAt(t + 1), rm);
             }
         }
         return rm;
@@ -109,10 +112,10 @@ internal sealed class MeshCache : IDisposable
         }
     }
 
-    private static unsafe void Put(Mesh mesh, int to, int from, Rl.Mesh rm)
+    private static unsafe void Put(Mesh mesh, ReadOnlySpan<System.Numerics.Vector3> positions, ReadOnlySpan<System.Numerics.Vector3> normals, int to, int from, Rl.Mesh rm)
     {
-        System.Numerics.Vector3 p = RaylibSpace.Point(mesh.Positions[from]), n = RaylibSpace.Direction(mesh.Normals[from]);
-        System.Numerics.Vector2 uv = mesh.Uvs[from];
+        System.Numerics.Vector3 p = RaylibSpace.Point(positions[from]), n = RaylibSpace.Direction(normals[from]);
+        System.Numerics.Vector2 uv = mesh.UvAt(from);
         rm.Vertices[to * 3] = p.X;
         rm.Vertices[(to * 3) + 1] = p.Y;
         rm.Vertices[(to * 3) + 2] = p.Z;
@@ -123,7 +126,7 @@ internal sealed class MeshCache : IDisposable
         rm.TexCoords[(to * 2) + 1] = 1f - uv.Y;
         if (rm.Colors != null)
         {
-            Color k = mesh.Colors[from];
+            Color k = mesh.ColorAt(from);
             rm.Colors[to * 4] = RaylibSpace.Byte(k.R);
             rm.Colors[(to * 4) + 1] = RaylibSpace.Byte(k.G);
             rm.Colors[(to * 4) + 2] = RaylibSpace.Byte(k.B);

@@ -34,27 +34,36 @@ public sealed partial class Mesh
         int v0 = 0, i0 = 0;
         foreach (MeshPart part in parts)
         {
-            Mesh m = part.Mesh.Data();
+            Mesh m = part.Mesh.Present();
             Matrix4x4 t = part.Transform;
             Matrix4x4 normalMatrix = Matrix4x4.Invert(t, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+            Vector2[]? uvs = m._uvs;
+            Color[]? colors = m._colors, palette = m._palette;
+            ushort[]? entries = m._colorEntries;
             for (int i = 0; i < m.VertexCount; i++)
             {
                 p[v0 + i] = Vector3.Transform(m._positions[i], t);
                 Vector3 nn = Vector3.TransformNormal(m._normals[i], normalMatrix);
                 float len = nn.Length();
                 n[v0 + i] = len > 1e-12f ? nn / len : Vector3.UnitY;
-                uv[v0 + i] = m._uvs[i];
-                col[v0 + i] = m._colors != null ? m._colors[i] * part.Color : part.Color;
+                uv[v0 + i] = uvs != null ? uvs[i] : Vector2.Zero;
+                col[v0 + i] = entries != null ? palette![entries[i]] * part.Color : colors != null ? colors[i] * part.Color : part.Color;
             }
             bool mirrored = t.GetDeterminant() < 0f;
-            for (int i = 0; i < m._indices.Length; i += 3)
+            int count = m._indexCount;
+            ushort[]? s = m._shortIndices;
+            int[]? ii = s == null ? m._indices : null;
+            for (int i = 0; i < count; i += 3)
             {
-                idx[i0 + i] = v0 + m._indices[i];
-                idx[i0 + i + 1] = v0 + m._indices[mirrored ? i + 2 : i + 1];
-                idx[i0 + i + 2] = v0 + m._indices[mirrored ? i + 1 : i + 2];
+                int a = s != null ? s[i] : ii![i];
+                int b = s != null ? s[i + 1] : ii![i + 1];
+                int c = s != null ? s[i + 2] : ii![i + 2];
+                idx[i0 + i] = v0 + a;
+                idx[i0 + i + 1] = v0 + (mirrored ? c : b);
+                idx[i0 + i + 2] = v0 + (mirrored ? b : c);
             }
             v0 += m.VertexCount;
-            i0 += m._indices.Length;
+            i0 += count;
         }
         return (p, idx, n, uv, col);
     }

@@ -90,6 +90,9 @@ public sealed partial class RenderScene
     {
         if (_parts.Count == 0) return;
         _batches.Add(new StaticBatch(Mesh.Combine($"Static batch {_batches.Count}", _parts), look, count));
+        // Every level start combines these meshes again from their arrays, so they keep those and need not keep
+        // the parts they were combined from as well (the batch itself keeps only its parts once uploaded).
+        foreach (MeshPart part in _parts) part.Mesh.ForgetParts();
         _parts.Clear();
         vertices = 0;
         count = 0;
