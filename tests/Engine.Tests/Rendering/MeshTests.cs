@@ -137,6 +137,94 @@ public class MeshTests
         Assert.Equal(Mesh.Box.VertexCount, own.Positions.Length);
     }
 
+    /// <summary>A strip of <paramref name="quads"/> quads with a colour per vertex and, optionally, texture coordinates.</summary>
+    private static Mesh Strip(string name, int quads, Func<int, Color> color, bool uvs)
+    {
+        var p = new Vector3[(quads + 1) * 2];
+        var c = new Color[p.Length];
+        var uv = new Vector2[p.Length];
+        for (int i = 0; i < p.Length; i++)
+        {
+            p[i] = new Vector3(i / 2, i % 2, 0f);
+            c[i] = color(i);
+            uv[i] = uvs ? new Vector2(i * 0.25f, i % 2) : Vector2.Zero;
+        }
+        var idx = new int[quads * 6];
+        for (int q = 0; q < quads; q++)
+        {
+            int v = q * 2;
+            idx[q * 6] = v; idx[(q * 6) + 1] = v + 1; idx[(q * 6) + 2] = v + 2;
+            idx[(q * 6) + 3] = v + 2; idx[(q * 6) + 4] = v + 1; idx[(q * 6) + 5] = v + 3;
+        }
+        return new Mesh(name, p, idx, colors: c, uvs: uv);
+    }
+
+    public static TheoryData<string, int, int, bool> CompactCases => new()
+    {
+        // name, quads, different colours (0: one per vertex), texture coordinates
+        { "few colours, no coordinates", 40, 3, false },
+        { "a colour per vertex, coordinates", 40, 0, true },
+        { "past 16-bit indices", 33_000, 5, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CompactCases))]
+    public void AReadOnlyMeshReadsBackExactlyWhatItWasGivenWhateverFormItKeeps(string name, int quads, int colours, bool uvs)
+    {
+        Color Colour(int i) => colours == 0 ? new Color(i * 1e-4f, 0.5f, 1f - (i * 1e-4f)) : new Color((i % colours) * 0.3f, 0.25f, 0.125f, 0.5f);
+        Mesh original = Strip(name, quads, Colour, uvs);
+        Mesh shared = Strip(name, quads, Colour, uvs).MakeReadOnly();
+        var parts = new[] { new MeshPart(original, Matrix4x4.CreateScale(-1f, 1f, 1f), Color.Red), new MeshPart(Mesh.Box, Matrix4x4.Identity, Color.Blue) };
+        Mesh fromOriginal = Mesh.Combine("a", parts);
+        parts[0] = parts[0] with { Mesh = shared };
+        Mesh fromShared = Mesh.Combine("b", parts);
+
+        // Read one element at a time (as the renderer and the combining do), nothing is lost or rounded.
+        for (int k = 0; k < original.TriangleCount * 3; k++) Assert.Equal(original.Indices[k], shared.IndexAt(k));
+        for (int i = 0; i < original.VertexCount; i++)
+        {
+            Assert.Equal(original.Colors[i], shared.ColorAt(i));
+            Assert.Equal(original.Uvs[i], shared.UvAt(i));
+        }
+        Assert.Equal(fromOriginal.Indices.ToArray(), fromShared.Indices.ToArray());
+        Assert.Equal(fromOriginal.Colors.ToArray(), fromShared.Colors.ToArray());
+        Assert.Equal(fromOriginal.Uvs.ToArray(), fromShared.Uvs.ToArray());
+        Assert.Equal(fromOriginal.Positions.ToArray(), fromShared.Positions.ToArray());
+        // Read as whole arrays, and copied.
+        Mesh copy = shared.Clone();
+        foreach (Mesh m in new[] { shared, copy })
+        {
+            Assert.Equal(original.Indices.ToArray(), m.Indices.ToArray());
+            Assert.Equal(original.Colors.ToArray(), m.Colors.ToArray());
+            Assert.Equal(original.Uvs.ToArray(), m.Uvs.ToArray());
+            Assert.Equal(original.Normals.ToArray(), m.Normals.ToArray());
+        }
+        Assert.Throws<IndexOutOfRangeException>(() => shared.ColorAt(original.VertexCount));
+        Assert.Throws<IndexOutOfRangeException>(() => shared.UvAt(original.VertexCount));
+        Assert.Equal(Color.White, Mesh.Box.ColorAt(0));
+    }
+
+    [Fact]
+    public void ASharedCombinedMeshDroppedAndMadeAgainReadsAsBefore()
+    {
+        Mesh shared = Mesh.Combine("Model", [new MeshPart(Mesh.Sphere, Matrix4x4.Identity, Color.Red), new MeshPart(Mesh.Cylinder, Matrix4x4.CreateTranslation(0f, 2f, 0f), Color.Green)]).MakeReadOnly();
+        int[] indices = Enumerable.Range(0, shared.TriangleCount * 3).Select(shared.IndexAt).ToArray();
+        Color[] colours = Enumerable.Range(0, shared.VertexCount).Select(shared.ColorAt).ToArray();
+
+        shared.DropData();
+        Assert.Equal(indices, Enumerable.Range(0, shared.TriangleCount * 3).Select(shared.IndexAt).ToArray());
+        Assert.Equal(colours, Enumerable.Range(0, shared.VertexCount).Select(shared.ColorAt).ToArray());
+        Assert.True(shared.CanDropData);
+
+        // Once it forgets its parts it keeps its arrays for good.
+        shared.DropData();
+        shared.ForgetParts();
+        Assert.False(shared.CanDropData);
+        shared.DropData();
+        Assert.Equal(indices, shared.Indices.ToArray());
+        Assert.Equal(colours, shared.Colors.ToArray());
+    }
+
     internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

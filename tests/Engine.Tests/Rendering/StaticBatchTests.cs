@@ -80,6 +80,33 @@ public class StaticBatchTests
     }
 
     [Fact]
+    public void ABakedSharedModelLetsGoOfItsPartsAndItsBatchIsMadeAgainTheSame()
+    {
+        using var f = new RenderFixture();
+        Mesh model = Mesh.Combine("Model", [new MeshPart(Mesh.Sphere, Matrix4x4.Identity, Color.Red), new MeshPart(Mesh.Box, Matrix4x4.CreateTranslation(0f, 1f, 0f), Color.Green)]).MakeReadOnly();
+        f.Renderer("A", model, new Material(Color.White), Vector3.Zero, isStatic: true);
+        MeshRenderer b = f.Renderer("B", model, new Material(Color.Blue), new Vector3(4f, 0f, 0f), isStatic: true);
+        Mesh batch = f.Scene.StaticBatches.Single().Mesh;
+        Assert.False(model.CanDropData);
+        var before = (batch.Positions.ToArray(), batch.Normals.ToArray(), batch.Colors.ToArray(), batch.Indices.ToArray());
+
+        // The batch's own arrays go once uploaded, and come back the same from the model's arrays.
+        batch.DropData();
+        Assert.Equal(before.Item1, batch.Positions.ToArray());
+        Assert.Equal(before.Item2, batch.Normals.ToArray());
+        Assert.Equal(before.Item3, batch.Colors.ToArray());
+        Assert.Equal(before.Item4, batch.Indices.ToArray());
+        Assert.Equal(Color.Red * Color.Blue, batch.Colors[model.VertexCount]);
+
+        // A rebuild (the next level start) reads the model again.
+        b.Transform.Position = new Vector3(5f, 0f, 0f);
+        Mesh rebuilt = f.Scene.StaticBatches.Single().Mesh;
+        Assert.NotSame(batch, rebuilt);
+        Assert.Equal(before.Item4, rebuilt.Indices.ToArray());
+        Assert.Equal(before.Item1[model.VertexCount] + Vector3.UnitX, rebuilt.Positions[model.VertexCount]);
+    }
+
+    [Fact]
     public void RenderersTakePartOnlyWhileTheirObjectIsLive()
     {
         using var f = new RenderFixture();
