@@ -42,9 +42,9 @@ public static class ModelPicture
         var max = new Vector2(float.MinValue);
         foreach (var (mesh, _, world) in parts)
         {
-            foreach (Vector3 p in mesh.Positions)
+            for (int i = 0; i < mesh.VertexCount; i++)
             {
-                Vector3 w = Vector3.Transform(p, world);
+                Vector3 w = Vector3.Transform(mesh.PositionAt(i), world);
                 var s = new Vector2(Vector3.Dot(w, right), Vector3.Dot(w, up));
                 min = Vector2.Min(min, s);
                 max = Vector2.Max(max, s);
@@ -65,18 +65,17 @@ public static class ModelPicture
 
     private static void Raster(Mesh mesh, Material material, Matrix4x4 world, Vector3 f, Vector3 right, Vector3 up, Vector3 toLight, Vector2 mid, float scale, int n, float[] depth, Vector3[] colour)
     {
-        ReadOnlySpan<Vector3> positions = mesh.Positions;
-        ReadOnlySpan<Vector3> normals = mesh.Normals;
+        int vertices = mesh.VertexCount;
         bool coloured = mesh.HasColors;
         int indices = mesh.TriangleCount * 3;
-        var screen = new Vector3[positions.Length];
-        var shade = new Vector3[positions.Length];
+        var screen = new Vector3[vertices];
+        var shade = new Vector3[vertices];
         Matrix4x4 turn = world with { M41 = 0f, M42 = 0f, M43 = 0f };
         var tint = new Vector3(material.Color.R, material.Color.G, material.Color.B);
         var glow = new Vector3(material.Emission.R, material.Emission.G, material.Emission.B);
-        for (int i = 0; i < positions.Length; i++)
+        for (int i = 0; i < vertices; i++)
         {
-            Vector3 w = Vector3.Transform(positions[i], world);
+            Vector3 w = Vector3.Transform(mesh.PositionAt(i), world);
             screen[i] = new Vector3(
                 (n * 0.5f) + ((Vector3.Dot(w, right) - mid.X) * scale),
                 (n * 0.5f) - ((Vector3.Dot(w, up) - mid.Y) * scale),
@@ -87,9 +86,9 @@ public static class ModelPicture
                 Color k = mesh.ColorAt(i);
                 c *= new Vector3(k.R, k.G, k.B);
             }
-            if (!material.Unlit && !normals.IsEmpty)
+            if (!material.Unlit)
             {
-                Vector3 normal = Vector3.Normalize(Vector3.TransformNormal(normals[i], turn));
+                Vector3 normal = Vector3.Normalize(Vector3.TransformNormal(mesh.NormalAt(i), turn));
                 // Lit on the side that faces the viewer, so thin parts seen from behind are not black.
                 if (Vector3.Dot(normal, f) > 0f) normal = -normal;
                 c *= 0.55f + (0.6f * MathF.Max(0f, Vector3.Dot(normal, toLight)));

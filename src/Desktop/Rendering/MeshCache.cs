@@ -64,12 +64,11 @@ internal sealed class MeshCache : IDisposable
         rm.Normals = (float*)Rl.Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
         rm.TexCoords = (float*)Rl.Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
         if (mesh.HasColors) rm.Colors = (byte*)Rl.Raylib.MemAlloc((uint)(count * 4));
-        // Read through the per-element accessors: a shared mesh keeps its indices, colours and texture coordinates in
-        // a compact form, which the spans would expand into full arrays kept beside it.
-        ReadOnlySpan<System.Numerics.Vector3> positions = mesh.Positions, normals = mesh.Normals;
+        // Read through the per-element accessors: a shared mesh keeps its vertex values in a compact form, which the
+        // spans would expand into full arrays kept beside it.
         if (indexed)
         {
-            for (int i = 0; i < n; i++) Put(mesh, positions, normals, i, i, rm);
+            for (int i = 0; i < n; i++) Put(mesh, i, i, rm);
             rm.Indices = (ushort*)Rl.Raylib.MemAlloc((uint)(indices * sizeof(ushort)));
             for (int t = 0; t < indices; t += 3)
             {
@@ -82,9 +81,9 @@ internal sealed class MeshCache : IDisposable
         {
             for (int t = 0; t < indices; t += 3)
             {
-                Put(mesh, positions, normals, t, mesh.IndexAt(t), rm);
-                Put(mesh, positions, normals, t + 1, mesh.IndexAt(t + 2), rm);
-                Put(mesh, positions, normals, t + 2, mesh.IndexAt(t + 1), rm);
+                Put(mesh, t, mesh.IndexAt(t), rm);
+                Put(mesh, t + 1, mesh.IndexAt(t + 2), rm);
+                Put(mesh, t + 2, mesh.IndexAt(t + 1), rm);
             }
         }
         return rm;
@@ -112,9 +111,9 @@ internal sealed class MeshCache : IDisposable
         }
     }
 
-    private static unsafe void Put(Mesh mesh, ReadOnlySpan<System.Numerics.Vector3> positions, ReadOnlySpan<System.Numerics.Vector3> normals, int to, int from, Rl.Mesh rm)
+    private static unsafe void Put(Mesh mesh, int to, int from, Rl.Mesh rm)
     {
-        System.Numerics.Vector3 p = RaylibSpace.Point(positions[from]), n = RaylibSpace.Direction(normals[from]);
+        System.Numerics.Vector3 p = RaylibSpace.Point(mesh.PositionAt(from)), n = RaylibSpace.Direction(mesh.NormalAt(from));
         System.Numerics.Vector2 uv = mesh.UvAt(from);
         rm.Vertices[to * 3] = p.X;
         rm.Vertices[(to * 3) + 1] = p.Y;

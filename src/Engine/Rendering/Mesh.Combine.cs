@@ -37,23 +37,21 @@ public sealed partial class Mesh
             Mesh m = part.Mesh.Present();
             Matrix4x4 t = part.Transform;
             Matrix4x4 normalMatrix = Matrix4x4.Invert(t, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
-            Vector2[]? uvs = m._uvs;
-            Color[]? colors = m._colors, palette = m._palette;
-            ushort[]? entries = m._colorEntries;
-            for (int i = 0; i < m.VertexCount; i++)
+            int count = m._vertexCount;
+            for (int i = 0; i < count; i++)
             {
-                p[v0 + i] = Vector3.Transform(m._positions[i], t);
-                Vector3 nn = Vector3.TransformNormal(m._normals[i], normalMatrix);
+                p[v0 + i] = Vector3.Transform(m._positions.At(i, count), t);
+                Vector3 nn = Vector3.TransformNormal(m._normals.At(i, count), normalMatrix);
                 float len = nn.Length();
                 n[v0 + i] = len > 1e-12f ? nn / len : Vector3.UnitY;
-                uv[v0 + i] = uvs != null ? uvs[i] : Vector2.Zero;
-                col[v0 + i] = entries != null ? palette![entries[i]] * part.Color : colors != null ? colors[i] * part.Color : part.Color;
+                uv[v0 + i] = m._uvs.At(i, count);
+                col[v0 + i] = m._hasColors ? m._colors.At(i, count) * part.Color : part.Color;
             }
             bool mirrored = t.GetDeterminant() < 0f;
-            int count = m._indexCount;
+            int indexCount = m._indexCount;
             ushort[]? s = m._shortIndices;
             int[]? ii = s == null ? m._indices : null;
-            for (int i = 0; i < count; i += 3)
+            for (int i = 0; i < indexCount; i += 3)
             {
                 int a = s != null ? s[i] : ii![i];
                 int b = s != null ? s[i + 1] : ii![i + 1];
@@ -62,8 +60,8 @@ public sealed partial class Mesh
                 idx[i0 + i + 1] = v0 + (mirrored ? c : b);
                 idx[i0 + i + 2] = v0 + (mirrored ? b : c);
             }
-            v0 += m.VertexCount;
-            i0 += count;
+            v0 += count;
+            i0 += indexCount;
         }
         return (p, idx, n, uv, col);
     }

@@ -13,20 +13,16 @@ namespace Orchard.Engine.Rendering;
 /// </remarks>
 public sealed partial class Mesh
 {
-    private Vector3[] _positions = [];
-    private Vector3[] _normals = [];
-
-    // The full arrays. A read-only mesh keeps a compact form instead (below) and makes a full array only when one is
-    // asked for as a span; null then, and for a mesh without colours (_colors).
+    // Each vertex value as a full array, or (a read-only mesh) in a compact form. A full array is made from the
+    // compact form only when one is asked for as a span.
+    private VertexValues<Vector3> _positions;
+    private VertexValues<Vector3> _normals;
+    private VertexValues<Vector2> _uvs;
+    private VertexValues<Color> _colors;
     private int[]? _indices = [];
-    private Vector2[]? _uvs = [];
-    private Color[]? _colors;
 
-    // The compact form of a read-only mesh: 16-bit indices, each vertex's colour as an entry of the mesh's few
-    // colours, and no texture coordinates when they are all zero (generated models have none). Nothing is rounded.
+    /// <summary>The indices of a read-only mesh of at most 65,536 vertices, in 16 bits (null otherwise).</summary>
     private ushort[]? _shortIndices;
-    private Color[]? _palette;
-    private ushort[]? _colorEntries;
 
     private int _vertexCount;
     private int _indexCount;
@@ -35,6 +31,72 @@ public sealed partial class Mesh
     /// <summary>The parts a combined mesh is made of, so that its arrays can be dropped and made again; null for other meshes.</summary>
     private MeshPart[]? _source;
     private bool _dropped;
+
+    /// <summary>
+    /// One value per vertex: a full array, or the values' few different ones (<see cref="Palette"/>) and each vertex's
+    /// entry among them, or a single value every vertex has (a palette of one and no entries). Generated models have
+    /// few different normals, colours and texture coordinates (a box has six normals; the ground has one), so a
+    /// shared model keeps far less this way, and nothing is rounded.
+    /// </summary>
+    private struct VertexValues<T>
+        where T : struct, IEquatable<T>
+    {
+        public T[]? Full;
+        public T[]? Palette;
+        public ushort[]? Entries;
+
+        public VertexValues(T[]? full) => Full = full;
+
+        public readonly T At(int i, int count)
+        {
+            T[]? full = Full;
+            if (full != null) return full[i];
+            if ((uint)i >= (uint)count) throw new IndexOutOfRangeException();
+            ushort[]? entries = Entries;
+            return entries != null ? Palette![entries[i]] : Palette![0];
+        }
+
+        /// <summary>The values as a new full array.</summary>
+        public readonly T[] Copy(int count)
+        {
+            if (Full != null) return (T[])Full.Clone();
+            var copy = new T[count];
+            if (Entries == null) Array.Fill(copy, Palette![0]);
+            else
+            {
+                for (int i = 0; i < copy.Length; i++) copy[i] = Palette![Entries[i]];
+            }
+            return copy;
+        }
+
+        /// <summary>The full array, made from the compact form (and kept beside it) the first time.</summary>
+        public T[] Span(int count) => Full ??= Copy(count);
+
+        /// <summary>Puts the full array into the compact form when that holds less.</summary>
+        public void Compact()
+        {
+            T[]? full = Full;
+            if (full == null || full.Length < 2) return;
+            var entryOf = new Dictionary<T, ushort>();
+            var palette = new List<T>();
+            var entries = new ushort[full.Length];
+            for (int i = 0; i < full.Length; i++)
+            {
+                if (!entryOf.TryGetValue(full[i], out ushort e))
+                {
+                    // Too many different values to save much (or to number in 16 bits): keep the array.
+                    if (palette.Count > ushort.MaxValue || palette.Count * 2 > full.Length) return;
+                    e = (ushort)palette.Count;
+                    entryOf.Add(full[i], e);
+                    palette.Add(full[i]);
+                }
+                entries[i] = e;
+            }
+            Palette = [.. palette];
+            Entries = palette.Count == 1 ? null : entries;
+            Full = null;
+        }
+    }
 
     /// <summary>A mesh from vertex data; normals left out are computed from the faces, texture coordinates left out are zero.</summary>
     /// <exception cref="ArgumentException">The arrays disagree in length, the index count is not a multiple of 3, or an index is out of range.</exception>
@@ -55,31 +117,20 @@ public sealed partial class Mesh
     public int VertexCount => _vertexCount;
     public int TriangleCount => _indexCount / 3;
 
-    public ReadOnlySpan<Vector3> Positions => Present()._positions;
-    public ReadOnlySpan<Vector3> Normals => Present()._normals;
+    /// <summary>The vertex positions (a read-only mesh makes the array on first read: prefer <see cref="PositionAt"/>).</summary>
+    public ReadOnlySpan<Vector3> Positions => Present()._positions.Span(_vertexCount);
 
-    /// <summary>The texture coordinates (a read-only mesh without any makes an array of zeros on first read: prefer <see cref="UvAt"/>).</summary>
-    public ReadOnlySpan<Vector2> Uvs
-    {
-        get
-        {
-            Present();
-            return _uvs ??= new Vector2[_vertexCount];
-        }
-    }
+    /// <summary>The vertex normals (a read-only mesh makes the array on first read: prefer <see cref="NormalAt"/>).</summary>
+    public ReadOnlySpan<Vector3> Normals => Present()._normals.Span(_vertexCount);
+
+    /// <summary>The texture coordinates (a read-only mesh makes the array on first read: prefer <see cref="UvAt"/>).</summary>
+    public ReadOnlySpan<Vector2> Uvs => Present()._uvs.Span(_vertexCount);
 
     /// <summary>
     /// Per-vertex colours multiplied into the material colour; empty when the mesh has none. A read-only mesh makes
-    /// the array from its compact form on first read: prefer <see cref="ColorAt"/>.
+    /// the array on first read: prefer <see cref="ColorAt"/>.
     /// </summary>
-    public ReadOnlySpan<Color> Colors
-    {
-        get
-        {
-            Present();
-            return _hasColors ? _colors ??= ColorsCopy() : default;
-        }
-    }
+    public ReadOnlySpan<Color> Colors => _hasColors ? Present()._colors.Span(_vertexCount) : default;
 
     public bool HasColors => _hasColors;
 
@@ -101,23 +152,17 @@ public sealed partial class Mesh
         return s != null ? s[k] : _indices![k];
     }
 
+    public Vector3 PositionAt(int i) => Present()._positions.At(i, _vertexCount);
+
+    public Vector3 NormalAt(int i) => Present()._normals.At(i, _vertexCount);
+
     /// <summary>The texture coordinates of vertex <paramref name="i"/>.</summary>
-    public Vector2 UvAt(int i)
-    {
-        Present();
-        Vector2[]? uvs = _uvs;
-        if (uvs != null) return uvs[i];
-        if ((uint)i >= (uint)_vertexCount) throw new IndexOutOfRangeException();
-        return Vector2.Zero;
-    }
+    public Vector2 UvAt(int i) => Present()._uvs.At(i, _vertexCount);
 
     /// <summary>The colour of vertex <paramref name="i"/>; white for a mesh without colours.</summary>
     public Color ColorAt(int i)
     {
-        Present();
-        ushort[]? entries = _colorEntries;
-        if (entries != null) return _palette![entries[i]];
-        if (_colors != null) return _colors[i];
+        if (_hasColors) return Present()._colors.At(i, _vertexCount);
         if ((uint)i >= (uint)_vertexCount) throw new IndexOutOfRangeException();
         return Color.White;
     }
@@ -136,14 +181,12 @@ public sealed partial class Mesh
     public void DropData()
     {
         if (!CanDropData) return;
-        _positions = [];
-        _normals = [];
-        _uvs = null;
+        _positions = default;
+        _normals = default;
+        _uvs = default;
+        _colors = default;
         _indices = null;
-        _colors = null;
         _shortIndices = null;
-        _palette = null;
-        _colorEntries = null;
         _dropped = true;
     }
 
@@ -165,8 +208,11 @@ public sealed partial class Mesh
     {
         if (_dropped)
         {
-            (_positions, _indices, _normals, _uvs, Color[] colors) = CombineArrays(_source!);
-            _colors = _hasColors ? colors : null;
+            (Vector3[] positions, _indices, Vector3[] normals, Vector2[] uvs, Color[] colors) = CombineArrays(_source!);
+            _positions = new(positions);
+            _normals = new(normals);
+            _uvs = new(uvs);
+            _colors = new(_hasColors ? colors : null);
             _dropped = false;
             if (IsReadOnly) Compact();
         }
@@ -182,17 +228,7 @@ public sealed partial class Mesh
         return copy;
     }
 
-    private Color[] ColorsCopy()
-    {
-        if (_colors != null) return (Color[])_colors.Clone();
-        var copy = new Color[_vertexCount];
-        Color[] palette = _palette!;
-        ushort[] entries = _colorEntries!;
-        for (int i = 0; i < copy.Length; i++) copy[i] = palette[entries[i]];
-        return copy;
-    }
-
-    /// <summary>Puts the arrays into their compact form where that loses nothing (see the fields).</summary>
+    /// <summary>Puts the arrays into their compact form where that holds less (see <see cref="VertexValues{T}"/>).</summary>
     private void Compact()
     {
         if (_indices != null && _vertexCount <= ushort.MaxValue + 1)
@@ -202,31 +238,10 @@ public sealed partial class Mesh
             _shortIndices = s;
             _indices = null;
         }
-        if (_uvs != null && Array.TrueForAll(_uvs, static uv => uv == Vector2.Zero)) _uvs = null;
-        if (_colors != null) CompactColors();
-    }
-
-    private void CompactColors()
-    {
-        Color[] colors = _colors!;
-        var entryOf = new Dictionary<Color, ushort>();
-        var palette = new List<Color>();
-        var entries = new ushort[colors.Length];
-        for (int i = 0; i < colors.Length; i++)
-        {
-            if (!entryOf.TryGetValue(colors[i], out ushort e))
-            {
-                // Too many different colours to be worth it (and to number in 16 bits): keep the array.
-                if (palette.Count > ushort.MaxValue || palette.Count * 2 > colors.Length) return;
-                e = (ushort)palette.Count;
-                entryOf.Add(colors[i], e);
-                palette.Add(colors[i]);
-            }
-            entries[i] = e;
-        }
-        _palette = [.. palette];
-        _colorEntries = entries;
-        _colors = null;
+        _positions.Compact();
+        _normals.Compact();
+        _uvs.Compact();
+        _colors.Compact();
     }
 
     /// <summary>The corner of the axis-aligned bounds with the smallest coordinates (local space).</summary>
@@ -260,18 +275,16 @@ public sealed partial class Mesh
         // New data of its own: no longer made from parts.
         _source = null;
         _dropped = false;
-        _positions = positions;
+        _positions = new(positions);
         _indices = indices;
-        _normals = normals ?? FaceNormals(positions, indices);
-        _uvs = uvs ?? new Vector2[n];
-        _colors = colors;
+        _normals = new(normals ?? FaceNormals(positions, indices));
+        _uvs = new(uvs ?? new Vector2[n]);
+        _colors = new(colors);
         _shortIndices = null;
-        _palette = null;
-        _colorEntries = null;
         _vertexCount = n;
         _indexCount = indices.Length;
         _hasColors = colors != null;
-        ComputeBounds();
+        ComputeBounds(positions);
         Version++;
     }
 
@@ -279,16 +292,15 @@ public sealed partial class Mesh
     public Mesh Clone(string? name = null)
     {
         Present();
-        var uvs = new Vector2[_vertexCount];
-        for (int i = 0; i < uvs.Length; i++) uvs[i] = UvAt(i);
-        return new(name ?? Name, (Vector3[])_positions.Clone(), IndicesCopy(), (Vector3[])_normals.Clone(), uvs, _hasColors ? ColorsCopy() : null);
+        int n = _vertexCount;
+        return new(name ?? Name, _positions.Copy(n), IndicesCopy(), _normals.Copy(n), _uvs.Copy(n), _hasColors ? _colors.Copy(n) : null);
     }
 
     /// <summary>Recomputes smooth normals from the faces (area-weighted, shared by vertices that share an index).</summary>
     public void RecalculateNormals()
     {
         if (IsReadOnly) throw new InvalidOperationException($"Mesh '{Name}' is a shared primitive and cannot be changed; clone it first.");
-        _normals = FaceNormals(Present()._positions, _indices!);
+        _normals = new(FaceNormals(Present()._positions.Full!, _indices!));
         _source = null;
         Version++;
     }
@@ -312,15 +324,15 @@ public sealed partial class Mesh
         return normals;
     }
 
-    private void ComputeBounds()
+    private void ComputeBounds(Vector3[] positions)
     {
-        if (_positions.Length == 0)
+        if (positions.Length == 0)
         {
             BoundsMin = BoundsMax = Vector3.Zero;
             return;
         }
-        Vector3 min = _positions[0], max = _positions[0];
-        foreach (Vector3 p in _positions)
+        Vector3 min = positions[0], max = positions[0];
+        foreach (Vector3 p in positions)
         {
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
@@ -330,7 +342,7 @@ public sealed partial class Mesh
     }
 
     /// <summary>Makes this mesh unchangeable from now on, so it can be shared like the primitives; returns it.</summary>
-    /// <remarks>Its arrays are kept in their compact form from then on (see <see cref="IndexAt"/>, <see cref="UvAt"/>, <see cref="ColorAt"/>).</remarks>
+    /// <remarks>Its arrays are kept in a compact form from then on (read them with <see cref="PositionAt"/>, <see cref="IndexAt"/> …).</remarks>
     public Mesh MakeReadOnly()
     {
         if (IsReadOnly) return this;

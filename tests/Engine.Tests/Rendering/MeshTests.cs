@@ -137,15 +137,18 @@ public class MeshTests
         Assert.Equal(Mesh.Box.VertexCount, own.Positions.Length);
     }
 
-    /// <summary>A strip of <paramref name="quads"/> quads with a colour per vertex and, optionally, texture coordinates.</summary>
-    private static Mesh Strip(string name, int quads, Func<int, Color> color, bool uvs)
+    /// <summary>
+    /// A strip of <paramref name="quads"/> quads with a colour per vertex and, optionally, texture coordinates; folded
+    /// back on itself every <paramref name="fold"/> quads (0: never), so its positions repeat.
+    /// </summary>
+    private static Mesh Strip(string name, int quads, Func<int, Color> color, bool uvs, int fold = 0)
     {
         var p = new Vector3[(quads + 1) * 2];
         var c = new Color[p.Length];
         var uv = new Vector2[p.Length];
         for (int i = 0; i < p.Length; i++)
         {
-            p[i] = new Vector3(i / 2, i % 2, 0f);
+            p[i] = new Vector3(fold > 0 ? (i / 2) % (fold + 1) : i / 2, i % 2, 0f);
             c[i] = color(i);
             uv[i] = uvs ? new Vector2(i * 0.25f, i % 2) : Vector2.Zero;
         }
@@ -159,21 +162,22 @@ public class MeshTests
         return new Mesh(name, p, idx, colors: c, uvs: uv);
     }
 
-    public static TheoryData<string, int, int, bool> CompactCases => new()
+    public static TheoryData<string, int, int, bool, int> CompactCases => new()
     {
-        // name, quads, different colours (0: one per vertex), texture coordinates
-        { "few colours, no coordinates", 40, 3, false },
-        { "a colour per vertex, coordinates", 40, 0, true },
-        { "past 16-bit indices", 33_000, 5, false },
+        // name, quads, different colours (0: one per vertex), texture coordinates, fold
+        { "few colours, no coordinates", 40, 3, false, 0 },
+        { "a colour per vertex, coordinates", 40, 0, true, 0 },
+        { "folded: few positions", 40, 1, true, 3 },
+        { "past 16-bit indices", 33_000, 5, false, 7 },
     };
 
     [Theory]
     [MemberData(nameof(CompactCases))]
-    public void AReadOnlyMeshReadsBackExactlyWhatItWasGivenWhateverFormItKeeps(string name, int quads, int colours, bool uvs)
+    public void AReadOnlyMeshReadsBackExactlyWhatItWasGivenWhateverFormItKeeps(string name, int quads, int colours, bool uvs, int fold)
     {
         Color Colour(int i) => colours == 0 ? new Color(i * 1e-4f, 0.5f, 1f - (i * 1e-4f)) : new Color((i % colours) * 0.3f, 0.25f, 0.125f, 0.5f);
-        Mesh original = Strip(name, quads, Colour, uvs);
-        Mesh shared = Strip(name, quads, Colour, uvs).MakeReadOnly();
+        Mesh original = Strip(name, quads, Colour, uvs, fold);
+        Mesh shared = Strip(name, quads, Colour, uvs, fold).MakeReadOnly();
         var parts = new[] { new MeshPart(original, Matrix4x4.CreateScale(-1f, 1f, 1f), Color.Red), new MeshPart(Mesh.Box, Matrix4x4.Identity, Color.Blue) };
         Mesh fromOriginal = Mesh.Combine("a", parts);
         parts[0] = parts[0] with { Mesh = shared };
@@ -183,9 +187,12 @@ public class MeshTests
         for (int k = 0; k < original.TriangleCount * 3; k++) Assert.Equal(original.Indices[k], shared.IndexAt(k));
         for (int i = 0; i < original.VertexCount; i++)
         {
+            Assert.Equal(original.Positions[i], shared.PositionAt(i));
+            Assert.Equal(original.Normals[i], shared.NormalAt(i));
             Assert.Equal(original.Colors[i], shared.ColorAt(i));
             Assert.Equal(original.Uvs[i], shared.UvAt(i));
         }
+        Assert.Equal((original.BoundsMin, original.BoundsMax), (shared.BoundsMin, shared.BoundsMax));
         Assert.Equal(fromOriginal.Indices.ToArray(), fromShared.Indices.ToArray());
         Assert.Equal(fromOriginal.Colors.ToArray(), fromShared.Colors.ToArray());
         Assert.Equal(fromOriginal.Uvs.ToArray(), fromShared.Uvs.ToArray());
@@ -198,9 +205,11 @@ public class MeshTests
             Assert.Equal(original.Colors.ToArray(), m.Colors.ToArray());
             Assert.Equal(original.Uvs.ToArray(), m.Uvs.ToArray());
             Assert.Equal(original.Normals.ToArray(), m.Normals.ToArray());
+            Assert.Equal(original.Positions.ToArray(), m.Positions.ToArray());
         }
         Assert.Throws<IndexOutOfRangeException>(() => shared.ColorAt(original.VertexCount));
         Assert.Throws<IndexOutOfRangeException>(() => shared.UvAt(original.VertexCount));
+        Assert.Throws<IndexOutOfRangeException>(() => shared.NormalAt(original.VertexCount));
         Assert.Equal(Color.White, Mesh.Box.ColorAt(0));
     }
 
