@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Orchard.Engine.Rendering;
 
@@ -39,7 +42,7 @@ public sealed partial class Mesh
     /// shared model keeps far less this way, and nothing is rounded.
     /// </summary>
     private struct VertexValues<T>
-        where T : struct, IEquatable<T>
+        where T : unmanaged
     {
         public T[]? Full;
         public T[]? Palette;
@@ -72,29 +75,77 @@ public sealed partial class Mesh
         /// <summary>The full array, made from the compact form (and kept beside it) the first time.</summary>
         public T[] Span(int count) => Full ??= Copy(count);
 
-        /// <summary>Puts the full array into the compact form when that holds less.</summary>
+        /// <summary>
+        /// Puts the full array into the compact form when that holds less: at most half as many different values as
+        /// vertices, and at most 65,536. Values are told apart by their bits, so each reads back exactly.
+        /// </summary>
         public void Compact()
         {
             T[]? full = Full;
             if (full == null || full.Length < 2) return;
-            var entryOf = new Dictionary<T, ushort>();
-            var palette = new List<T>();
-            var entries = new ushort[full.Length];
-            for (int i = 0; i < full.Length; i++)
+            int n = full.Length;
+            // Each value as its 32-bit words (the vertex values are all made of floats).
+            ReadOnlySpan<int> words = MemoryMarshal.Cast<T, int>(full.AsSpan());
+            int k = words.Length / n;
+            int limit = Math.Min(n / 2, ushort.MaxValue + 1);
+            // An open-addressed table at most half full: each slot holds an entry's number + 1, or 0 when free.
+            int mask = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(4, limit * 2)) - 1;
+            int[] slots = ArrayPool<int>.Shared.Rent(mask + 1);
+            int[] first = ArrayPool<int>.Shared.Rent(limit);
+            ushort[] entries = ArrayPool<ushort>.Shared.Rent(n);
+            Array.Clear(slots, 0, mask + 1);
+            try
             {
-                if (!entryOf.TryGetValue(full[i], out ushort e))
-                {
-                    // Too many different values to save much (or to number in 16 bits): keep the array.
-                    if (palette.Count > ushort.MaxValue || palette.Count * 2 > full.Length) return;
-                    e = (ushort)palette.Count;
-                    entryOf.Add(full[i], e);
-                    palette.Add(full[i]);
-                }
-                entries[i] = e;
+                int count = NumberValues(words, k, n, limit, mask, slots, first, entries);
+                if (count < 0) return;
+                var palette = new T[count];
+                for (int e = 0; e < count; e++) palette[e] = full[first[e] / k];
+                Palette = palette;
+                Entries = count == 1 ? null : entries.AsSpan(0, n).ToArray();
+                Full = null;
             }
-            Palette = [.. palette];
-            Entries = palette.Count == 1 ? null : entries;
-            Full = null;
+            finally
+            {
+                ArrayPool<int>.Shared.Return(slots);
+                ArrayPool<int>.Shared.Return(first);
+                ArrayPool<ushort>.Shared.Return(entries);
+            }
+        }
+
+        /// <summary>Numbers the different values in <paramref name="entries"/>; their count, or −1 past <paramref name="limit"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private static int NumberValues(ReadOnlySpan<int> words, int k, int n, int limit, int mask, int[] slots, int[] first, ushort[] entries)
+        {
+            int count = 0;
+            for (int i = 0; i < n; i++)
+            {
+                int at = i * k;
+                uint h = 2166136261;
+                for (int j = 0; j < k; j++) h = (h ^ (uint)words[at + j]) * 16777619;
+                int slot = (int)((h ^ (h >> 15)) & (uint)mask);
+                while (true)
+                {
+                    int e = slots[slot] - 1;
+                    if (e < 0)
+                    {
+                        // Too many different values to save much: keep the array.
+                        if (count == limit) return -1;
+                        first[count] = at;
+                        slots[slot] = count + 1;
+                        entries[i] = (ushort)count++;
+                        break;
+                    }
+                    int other = first[e], same = 0;
+                    while (same < k && words[other + same] == words[at + same]) same++;
+                    if (same == k)
+                    {
+                        entries[i] = (ushort)e;
+                        break;
+                    }
+                    slot = (slot + 1) & mask;
+                }
+            }
+            return count;
         }
     }
 
