@@ -53,6 +53,8 @@ internal sealed class MeshCache : IDisposable
     /// Copies a mesh into library-owned memory: z mirrored, triangles wound the other way, texture rows counted from
     /// the top. Meshes beyond 16-bit indices are drawn unindexed.
     /// </summary>
+    // Run for every mesh a level shows at its start: compiled optimised from the first call, so the per-vertex reads inline.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static unsafe Rl.Mesh Build(Mesh mesh)
     {
         int n = mesh.VertexCount;
@@ -111,6 +113,7 @@ internal sealed class MeshCache : IDisposable
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static unsafe void Put(Mesh mesh, int to, int from, Rl.Mesh rm)
     {
         System.Numerics.Vector3 p = RaylibSpace.Point(mesh.PositionAt(from)), n = RaylibSpace.Direction(mesh.NormalAt(from));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Orchard.Engine.Rendering;
 
@@ -18,6 +19,8 @@ public sealed partial class Mesh
         return new Mesh(name, p, idx, n, uv, col) { _source = source };
     }
 
+    // Run for every model a level builds: compiled optimised from the first call, so the per-vertex reads inline.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (Vector3[] Positions, int[] Indices, Vector3[] Normals, Vector2[] Uvs, Color[] Colors) CombineArrays(IReadOnlyList<MeshPart> parts)
     {
         int vertices = 0, indices = 0;

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -88,51 +87,46 @@ public sealed partial class Mesh
             ReadOnlySpan<int> words = MemoryMarshal.Cast<T, int>(full.AsSpan());
             int k = words.Length / n;
             int limit = Math.Min(n / 2, ushort.MaxValue + 1);
-            // An open-addressed table at most half full: each slot holds an entry's number + 1, or 0 when free.
-            int mask = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(4, limit * 2)) - 1;
-            int[] slots = ArrayPool<int>.Shared.Rent(mask + 1);
-            int[] first = ArrayPool<int>.Shared.Rent(limit);
-            ushort[] entries = ArrayPool<ushort>.Shared.Rent(n);
-            Array.Clear(slots, 0, mask + 1);
-            try
-            {
-                int count = NumberValues(words, k, n, limit, mask, slots, first, entries);
-                if (count < 0) return;
-                var palette = new T[count];
-                for (int e = 0; e < count; e++) palette[e] = full[first[e] / k];
-                Palette = palette;
-                Entries = count == 1 ? null : entries.AsSpan(0, n).ToArray();
-                Full = null;
-            }
-            finally
-            {
-                ArrayPool<int>.Shared.Return(slots);
-                ArrayPool<int>.Shared.Return(first);
-                ArrayPool<ushort>.Shared.Return(entries);
-            }
+            var entries = new ushort[n];
+            int[]? first = NumberValues(words, k, n, limit, entries, out int count);
+            if (first == null) return;
+            var palette = new T[count];
+            for (int e = 0; e < count; e++) palette[e] = full[first[e] / k];
+            Palette = palette;
+            Entries = count == 1 ? null : entries;
+            Full = null;
         }
 
-        /// <summary>Numbers the different values in <paramref name="entries"/>; their count, or −1 past <paramref name="limit"/>.</summary>
+        /// <summary>
+        /// Numbers the different values (each <paramref name="k"/> words) in <paramref name="entries"/>: where each
+        /// first occurs (its first word), or null past <paramref name="limit"/> different ones.
+        /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        private static int NumberValues(ReadOnlySpan<int> words, int k, int n, int limit, int mask, int[] slots, int[] first, ushort[] entries)
+        private static int[]? NumberValues(ReadOnlySpan<int> words, int k, int n, int limit, ushort[] entries, out int count)
         {
-            int count = 0;
+            // An open-addressed table kept at most half full, grown as values turn up (most values have a handful):
+            // each slot holds an entry's number + 1, or 0 when free.
+            var slots = new int[64];
+            var first = new int[32];
+            count = 0;
             for (int i = 0; i < n; i++)
             {
                 int at = i * k;
-                uint h = 2166136261;
-                for (int j = 0; j < k; j++) h = (h ^ (uint)words[at + j]) * 16777619;
-                int slot = (int)((h ^ (h >> 15)) & (uint)mask);
+                uint h = Hash(words, at, k);
+                int mask = slots.Length - 1;
+                int slot = (int)(h & (uint)mask);
                 while (true)
                 {
                     int e = slots[slot] - 1;
                     if (e < 0)
                     {
                         // Too many different values to save much: keep the array.
-                        if (count == limit) return -1;
+                        if (count == limit) return null;
+                        if (count == first.Length) Array.Resize(ref first, count * 2);
                         first[count] = at;
                         slots[slot] = count + 1;
                         entries[i] = (ushort)count++;
+                        if (count * 2 > slots.Length) slots = Grow(words, k, first, count, slots.Length * 2);
                         break;
                     }
                     int other = first[e], same = 0;
@@ -145,7 +139,27 @@ public sealed partial class Mesh
                     slot = (slot + 1) & mask;
                 }
             }
-            return count;
+            return first;
+        }
+
+        private static uint Hash(ReadOnlySpan<int> words, int at, int k)
+        {
+            uint h = 2166136261;
+            for (int j = 0; j < k; j++) h = (h ^ (uint)words[at + j]) * 16777619;
+            return h ^ (h >> 15);
+        }
+
+        private static int[] Grow(ReadOnlySpan<int> words, int k, int[] first, int count, int size)
+        {
+            var slots = new int[size];
+            int mask = size - 1;
+            for (int e = 0; e < count; e++)
+            {
+                int slot = (int)(Hash(words, first[e], k) & (uint)mask);
+                while (slots[slot] != 0) slot = (slot + 1) & mask;
+                slots[slot] = e + 1;
+            }
+            return slots;
         }
     }
 
