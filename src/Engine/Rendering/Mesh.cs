@@ -266,6 +266,7 @@ public sealed partial class Mesh
         if (_source == null) return;
         Present();
         _source = null;
+        if (IsReadOnly) Compact();
     }
 
     /// <summary>This mesh with its arrays present (made again from its parts if they were dropped).</summary>
@@ -278,8 +279,9 @@ public sealed partial class Mesh
             _normals = new(normals);
             _uvs = new(uvs);
             _colors = new(_hasColors ? colors : null);
+            // Left full: made again for an upload, it is dropped again straight after (a shared mesh that keeps
+            // its arrays from now on is put in its compact form by ForgetParts).
             _dropped = false;
-            if (IsReadOnly) Compact();
         }
         return this;
     }
