@@ -12,6 +12,10 @@ internal sealed class AudioVoice
     public bool Loop;
     public bool Active;
 
+    private short[]? _block;
+    private PackedSamples? _blockOf;
+    private int _blockStart, _blockEnd;
+
     /// <summary>
     /// Adds <paramref name="frames"/> frames of this voice to <paramref name="output"/> (interleaved, one or two
     /// channels, at <paramref name="outputRate"/>) with left and right gains, or only moves on when the output is empty.
@@ -33,27 +37,86 @@ internal sealed class AudioVoice
             Wrap(length);
             return;
         }
-        ReadOnlySpan<short> s = clip.Data;
+        // A position set at the very end (Time = Length) wraps or ends before anything is read there.
+        Wrap(length);
+        if (!Active) return;
         const float k = AudioClip.Step;
-        bool stereo = clip.Channels == 2;
+        if (clip.Channels == 2)
+        {
+            RenderStereo(clip.Data, output, outputChannels, frames, step, length, left, right);
+            return;
+        }
+        // The samples at hand: the whole clip, or for a packed one the block last unpacked, frames [start, end).
+        PackedSamples? packed = clip.Packed;
+        ReadOnlySpan<short> s;
+        int start = 0, end = length;
+        short firstFrame;
+        if (packed == null)
+        {
+            s = clip.Data;
+            firstFrame = s[0];
+        }
+        else
+        {
+            if (_blockOf != packed)
+            {
+                _blockOf = packed;
+                _blockStart = _blockEnd = 0;
+            }
+            s = _block;
+            start = _blockStart;
+            end = _blockEnd;
+            firstFrame = packed.First(0);
+        }
+        for (int i = 0; i < frames; i++)
+        {
+            int i0 = (int)Position;
+            if ((uint)(i0 - start) >= (uint)(end - start))
+            {
+                Unpack(packed!, i0);
+                s = _block;
+                start = _blockStart;
+                end = _blockEnd;
+            }
+            float frac = (float)(Position - i0);
+            int i1 = i0 + 1;
+            short a = s[i0 - start];
+            short b = i1 < end ? s[i1 - start]
+                : i1 < length ? packed!.First(i1 / PackedSamples.BlockFrames)
+                : Loop ? firstFrame : a;
+            float m0 = a * k;
+            float l = m0 + (((b * k) - m0) * frac);
+            if (outputChannels == 2)
+            {
+                output[i * 2] += l * left;
+                output[(i * 2) + 1] += l * right;
+            }
+            else
+            {
+                output[i] += ((l * left) + (l * right)) * 0.5f;
+            }
+            Position += step;
+            if (Position >= length)
+            {
+                Wrap(length);
+                if (!Active) return;
+            }
+        }
+    }
+
+    /// <summary>The mix of a stereo clip, always held whole.</summary>
+    private void RenderStereo(ReadOnlySpan<short> s, Span<float> output, int outputChannels, int frames, double step, int length, float left, float right)
+    {
+        const float k = AudioClip.Step;
         for (int i = 0; i < frames; i++)
         {
             int i0 = (int)Position;
             float frac = (float)(Position - i0);
             int i1 = i0 + 1;
             if (i1 >= length) i1 = Loop ? 0 : i0;
-            float l, r;
-            if (stereo)
-            {
-                float l0 = s[i0 * 2] * k, r0 = s[(i0 * 2) + 1] * k;
-                l = l0 + (((s[i1 * 2] * k) - l0) * frac);
-                r = r0 + (((s[(i1 * 2) + 1] * k) - r0) * frac);
-            }
-            else
-            {
-                float m0 = s[i0] * k;
-                l = r = m0 + (((s[i1] * k) - m0) * frac);
-            }
+            float l0 = s[i0 * 2] * k, r0 = s[(i0 * 2) + 1] * k;
+            float l = l0 + (((s[i1 * 2] * k) - l0) * frac);
+            float r = r0 + (((s[(i1 * 2) + 1] * k) - r0) * frac);
             if (outputChannels == 2)
             {
                 output[i * 2] += l * left;
@@ -70,6 +133,15 @@ internal sealed class AudioVoice
                 if (!Active) return;
             }
         }
+    }
+
+    /// <summary>Unpacks the block holding <paramref name="frame"/> into this voice's buffer, made on the voice's first packed clip.</summary>
+    private void Unpack(PackedSamples packed, int frame)
+    {
+        _block ??= new short[PackedSamples.BlockFrames];
+        int b = frame / PackedSamples.BlockFrames;
+        _blockStart = b * PackedSamples.BlockFrames;
+        _blockEnd = _blockStart + packed.Unpack(b, _block);
     }
 
     private void Wrap(int length)
