@@ -40,13 +40,14 @@ public sealed record SoundSet
         return made != null;
     }
 
-    /// <summary>The clips of <paramref name="bank"/>'s sounds; its loops and long sounds packed, the rest sharing the bank's samples.</summary>
+    /// <summary>The clips of <paramref name="bank"/>'s sounds: its loops and long sounds packed, the rest held whole.</summary>
     public static SoundSet From(SoundBank bank)
     {
         ArgumentNullException.ThrowIfNull(bank);
         AudioClip Clip(string name)
         {
-            PcmSound s = bank.Get(name);
+            // Made one at a time and packed at once, so only one sound's whole samples are held at a time.
+            PcmSound s = bank.Make(name);
             return s.Loop || s.Duration >= PackedFromSeconds
                 ? AudioClip.Pack(s.Name, s.Samples, s.SampleRate)
                 : new AudioClip(s.Name, s.Samples, 1, s.SampleRate);

@@ -57,13 +57,33 @@ public sealed partial class SoundBank
         lock (_gate)
         {
             if (_made.TryGetValue(name, out PcmSound? sound)) return sound;
-            float[] samples = recipe.Render(new SynthNoise(SeedFor(name)));
-            if (recipe.Loop) FinishLoop(samples);
-            else FinishOneShot(samples);
-            sound = new PcmSound(name, Synth.SampleRate, samples, recipe.Loop, recipe.Volume);
+            sound = Render(name, recipe);
             _made.Add(name, sound);
             return sound;
         }
+    }
+
+    /// <summary>
+    /// The sound called <paramref name="name"/>, the same as <see cref="Get"/> gives, but not kept by the bank unless
+    /// it already was: for a caller that turns it into another form and lets the samples go.
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">There is no sound of that name.</exception>
+    public PcmSound Make(string name)
+    {
+        if (!Recipes.TryGetValue(name, out Recipe recipe)) throw new KeyNotFoundException($"there is no sound called \"{name}\"");
+        lock (_gate)
+        {
+            if (_made.TryGetValue(name, out PcmSound? sound)) return sound;
+        }
+        return Render(name, recipe);
+    }
+
+    private PcmSound Render(string name, Recipe recipe)
+    {
+        float[] samples = recipe.Render(new SynthNoise(SeedFor(name)));
+        if (recipe.Loop) FinishLoop(samples);
+        else FinishOneShot(samples);
+        return new PcmSound(name, Synth.SampleRate, samples, recipe.Loop, recipe.Volume);
     }
 
     /// <summary>Every sound, in the order of <see cref="Names"/>, making those not yet made.</summary>

@@ -3,7 +3,18 @@ namespace Orchard.Engine.Audio;
 /// <summary>One clip being played by a source: where it is, how loud, whether it loops.</summary>
 internal sealed class AudioVoice
 {
-    public AudioClip? Clip;
+    private AudioClip? _clip;
+
+    /// <summary>The clip played; a packed one gets this voice its unpacking buffer here, so the mixer makes nothing.</summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value;
+            if (value?.Packed != null) _block ??= new short[PackedSamples.BlockFrames];
+        }
+    }
 
     /// <summary>Frames of the clip played so far (fractional: pitch and rate conversion step between samples).</summary>
     public double Position;
@@ -63,7 +74,7 @@ internal sealed class AudioVoice
                 _blockOf = packed;
                 _blockStart = _blockEnd = 0;
             }
-            s = _block;
+            s = _block!;
             start = _blockStart;
             end = _blockEnd;
             firstFrame = packed.First(0);
@@ -74,7 +85,7 @@ internal sealed class AudioVoice
             if ((uint)(i0 - start) >= (uint)(end - start))
             {
                 Unpack(packed!, i0);
-                s = _block;
+                s = _block!;
                 start = _blockStart;
                 end = _blockEnd;
             }
@@ -135,13 +146,12 @@ internal sealed class AudioVoice
         }
     }
 
-    /// <summary>Unpacks the block holding <paramref name="frame"/> into this voice's buffer, made on the voice's first packed clip.</summary>
+    /// <summary>Unpacks the block holding <paramref name="frame"/> into this voice's buffer.</summary>
     private void Unpack(PackedSamples packed, int frame)
     {
-        _block ??= new short[PackedSamples.BlockFrames];
         int b = frame / PackedSamples.BlockFrames;
         _blockStart = b * PackedSamples.BlockFrames;
-        _blockEnd = _blockStart + packed.Unpack(b, _block);
+        _blockEnd = _blockStart + packed.Unpack(b, _block!);
     }
 
     private void Wrap(int length)

@@ -61,20 +61,31 @@ internal sealed class PackedSamples
         var first = new short[blocks];
         var shape = new byte[blocks];
         var start = new long[blocks];
-        var writer = new BitWriter(samples.Length / 2);
         Span<int> residuals = stackalloc int[BlockFrames];
+        // First each block's shape and size, so the code is written into an array of its exact length.
+        long length = 0;
         for (int b = 0; b < blocks; b++)
         {
-            ReadOnlySpan<short> block = samples.Slice(b * BlockFrames, Math.Min(BlockFrames, samples.Length - (b * BlockFrames)));
+            ReadOnlySpan<short> block = Block(samples, b);
             first[b] = block[0];
-            start[b] = writer.Position;
-            // BestShape leaves the chosen order's differences in residuals.
-            (int order, int rice) = BestShape(block, residuals);
+            start[b] = length;
+            (int order, int rice, long bits) = BestShape(block, residuals);
             shape[b] = (byte)((order << 5) | rice);
+            length += bits;
+        }
+        var writer = new BitWriter(new ulong[((length + 63) / 64) + 2]);
+        for (int b = 0; b < blocks; b++)
+        {
+            ReadOnlySpan<short> block = Block(samples, b);
+            int order = shape[b] >> 5, rice = shape[b] & 31;
+            Residuals(block, order, residuals);
             for (int i = 1; i < block.Length; i++) writer.WriteRice(ZigZag(residuals[i]), rice);
         }
         return new PackedSamples(writer.Finish(), start, first, shape, samples.Length);
     }
+
+    private static ReadOnlySpan<short> Block(ReadOnlySpan<short> samples, int b) =>
+        samples.Slice(b * BlockFrames, Math.Min(BlockFrames, samples.Length - (b * BlockFrames)));
 
     /// <summary>Unpacks <paramref name="block"/> into the start of <paramref name="into"/> (at least <see cref="BlockFrames"/> long).</summary>
     /// <returns>The samples written: <see cref="BlockFrames"/>, fewer for the last block.</returns>
@@ -159,10 +170,10 @@ internal sealed class PackedSamples
 
     /// <summary>
     /// The order whose differences are smallest in sum, and the Rice parameter that codes them in the fewest bits
-    /// (the ones near the log of their mean are tried).
+    /// (the ones near the log of their mean are tried), with the bits they take.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static (int Order, int Rice) BestShape(ReadOnlySpan<short> block, Span<int> residuals)
+    private static (int Order, int Rice, long Bits) BestShape(ReadOnlySpan<short> block, Span<int> residuals)
     {
         int order = 0;
         long least = long.MaxValue;
@@ -195,17 +206,15 @@ internal sealed class PackedSamples
                 best = rice;
             }
         }
-        return (order, best);
+        return (order, best, bestBits);
     }
 
-    private sealed class BitWriter(int capacityWords)
+    /// <summary>Writes codes into an array made long enough for them, most significant bit first.</summary>
+    private sealed class BitWriter(ulong[] words)
     {
-        private ulong[] _words = new ulong[Math.Max(4, capacityWords / 4)];
         private int _count;
         private ulong _acc;
         private int _fill;
-
-        public long Position => (_count * 64L) + _fill;
 
         public void WriteRice(uint u, int rice)
         {
@@ -234,23 +243,15 @@ internal sealed class PackedSamples
                 return;
             }
             int over = n - free;
-            Add(_acc | (value >> over));
+            words[_count++] = _acc | (value >> over);
             _acc = over == 0 ? 0 : value << (64 - over);
             _fill = over;
         }
 
-        private void Add(ulong word)
-        {
-            if (_count == _words.Length) Array.Resize(ref _words, _words.Length * 2);
-            _words[_count++] = word;
-        }
-
         public ulong[] Finish()
         {
-            var bits = new ulong[_count + (_fill > 0 ? 1 : 0) + 2];
-            Array.Copy(_words, bits, _count);
-            if (_fill > 0) bits[_count] = _acc;
-            return bits;
+            if (_fill > 0) words[_count] = _acc;
+            return words;
         }
     }
 }
