@@ -166,47 +166,63 @@ internal sealed class PackedSamples
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint ZigZag(int r) => (uint)((r << 1) ^ (r >> 31));
 
     /// <summary>
     /// The order whose differences are smallest in sum, and the Rice parameter that codes them in the fewest bits
-    /// (the ones near the log of their mean are tried), with the bits they take.
+    /// (the four from just under the log of their mean are tried), with the bits they take. Leaves the chosen
+    /// order's differences in <paramref name="residuals"/>.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (int Order, int Rice, long Bits) BestShape(ReadOnlySpan<short> block, Span<int> residuals)
     {
-        int order = 0;
-        long least = long.MaxValue;
-        for (int o = 0; o <= MaxOrder; o++)
+        int n = block.Length;
+        Span<long> sums = stackalloc long[MaxOrder + 1];
+        // The first samples predict with the orders they can; after them all four in one pass.
+        for (int i = 1; i < Math.Min(MaxOrder, n); i++)
         {
-            Residuals(block, o, residuals);
-            long sum = 0;
-            for (int i = 1; i < block.Length; i++) sum += ZigZag(residuals[i]);
-            if (sum < least)
-            {
-                least = sum;
-                order = o;
-            }
+            for (int o = 0; o <= MaxOrder; o++) sums[o] += ZigZag(block[i] - Predict(block, i, o));
         }
+        long s0 = sums[0], s1 = sums[1], s2 = sums[2], s3 = sums[3];
+        for (int i = MaxOrder; i < n; i++)
+        {
+            int x = block[i], d1 = x - block[i - 1], d2 = d1 - (block[i - 1] - block[i - 2]);
+            int d3 = d2 - ((block[i - 1] - block[i - 2]) - (block[i - 2] - block[i - 3]));
+            s0 += ZigZag(x);
+            s1 += ZigZag(d1);
+            s2 += ZigZag(d2);
+            s3 += ZigZag(d3);
+        }
+        (int order, long least) = (0, s0);
+        if (s1 < least) (order, least) = (1, s1);
+        if (s2 < least) (order, least) = (2, s2);
+        if (s3 < least) (order, least) = (3, s3);
+
         Residuals(block, order, residuals);
-        int guess = least <= block.Length ? 0 : BitOperations.Log2((ulong)(least / Math.Max(1, block.Length - 1)));
-        long bestBits = long.MaxValue;
-        int best = 0;
-        for (int rice = Math.Max(0, guess - 1); rice <= Math.Min(MaxRice, guess + 2); rice++)
+        int low = Math.Clamp((least <= n ? 0 : BitOperations.Log2((ulong)(least / Math.Max(1, n - 1)))) - 1, 0, MaxRice - 3);
+        long b0 = 0, b1 = 0, b2 = 0, b3 = 0;
+        for (int i = 1; i < n; i++)
         {
-            long bits = 0;
-            for (int i = 1; i < block.Length; i++)
-            {
-                uint q = ZigZag(residuals[i]) >> rice;
-                bits += q < Escape ? q + 1 + rice : Escape + 1 + RawBits;
-            }
-            if (bits < bestBits)
-            {
-                bestBits = bits;
-                best = rice;
-            }
+            uint u = ZigZag(residuals[i]);
+            b0 += Cost(u, low);
+            b1 += Cost(u, low + 1);
+            b2 += Cost(u, low + 2);
+            b3 += Cost(u, low + 3);
         }
-        return (order, best, bestBits);
+        (int rice, long bits) = (low, b0);
+        if (b1 < bits) (rice, bits) = (low + 1, b1);
+        if (b2 < bits) (rice, bits) = (low + 2, b2);
+        if (b3 < bits) (rice, bits) = (low + 3, b3);
+        return (order, rice, bits);
+    }
+
+    /// <summary>The bits of one value's Rice code.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long Cost(uint u, int rice)
+    {
+        uint q = u >> rice;
+        return q < Escape ? q + 1 + rice : Escape + 1 + RawBits;
     }
 
     /// <summary>Writes codes into an array made long enough for them, most significant bit first.</summary>
@@ -216,6 +232,7 @@ internal sealed class PackedSamples
         private ulong _acc;
         private int _fill;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void WriteRice(uint u, int rice)
         {
             uint q = u >> rice;
@@ -232,6 +249,7 @@ internal sealed class PackedSamples
         }
 
         /// <summary>The low <paramref name="n"/> bits of <paramref name="value"/> (1 … 63).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void Write(ulong value, int n)
         {
             value &= (1UL << n) - 1;
