@@ -51,60 +51,42 @@ internal sealed class AudioVoice
         // A position set at the very end (Time = Length) wraps or ends before anything is read there.
         Wrap(length);
         if (!Active) return;
-        const float k = AudioClip.Step;
-        if (clip.Channels == 2)
-        {
-            RenderStereo(clip.Data, output, outputChannels, frames, step, length, left, right);
-            return;
-        }
-        // The samples at hand: the whole clip, or for a packed one the block last unpacked, frames [start, end).
         PackedSamples? packed = clip.Packed;
-        ReadOnlySpan<short> s;
-        int start = 0, end = length;
-        short firstFrame;
-        if (packed == null)
-        {
-            s = clip.Data;
-            firstFrame = s[0];
-        }
-        else
-        {
-            if (_blockOf != packed)
-            {
-                _blockOf = packed;
-                _blockStart = _blockEnd = 0;
-            }
-            s = _block!;
-            start = _blockStart;
-            end = _blockEnd;
-            firstFrame = packed.First(0);
-        }
+        if (packed != null) RenderPacked(packed, output, outputChannels, frames, step, length, left, right);
+        else RenderWhole(clip, output, outputChannels, frames, step, length, left, right);
+    }
+
+    private void RenderWhole(AudioClip clip, Span<float> output, int outputChannels, int frames, double step, int length, float left, float right)
+    {
+        ReadOnlySpan<short> s = clip.Data;
+        const float k = AudioClip.Step;
+        bool stereo = clip.Channels == 2;
         for (int i = 0; i < frames; i++)
         {
             int i0 = (int)Position;
-            if ((uint)(i0 - start) >= (uint)(end - start))
-            {
-                Unpack(packed!, i0);
-                s = _block!;
-                start = _blockStart;
-                end = _blockEnd;
-            }
             float frac = (float)(Position - i0);
             int i1 = i0 + 1;
-            short a = s[i0 - start];
-            short b = i1 < end ? s[i1 - start]
-                : i1 < length ? packed!.First(i1 / PackedSamples.BlockFrames)
-                : Loop ? firstFrame : a;
-            float m0 = a * k;
-            float l = m0 + (((b * k) - m0) * frac);
-            if (outputChannels == 2)
+            if (i1 >= length) i1 = Loop ? 0 : i0;
+            float l, r;
+            if (stereo)
             {
-                output[i * 2] += l * left;
-                output[(i * 2) + 1] += l * right;
+                float l0 = s[i0 * 2] * k, r0 = s[(i0 * 2) + 1] * k;
+                l = l0 + (((s[i1 * 2] * k) - l0) * frac);
+                r = r0 + (((s[(i1 * 2) + 1] * k) - r0) * frac);
             }
             else
             {
-                output[i] += ((l * left) + (l * right)) * 0.5f;
+                float m0 = s[i0] * k;
+                l = r = m0 + (((s[i1] * k) - m0) * frac);
+            }
+            if (outputChannels == 2)
+            {
+                output[i * 2] += l * left;
+                output[(i * 2) + 1] += r * right;
+            }
+            else
+            {
+                output[i] += ((l * left) + (r * right)) * 0.5f;
             }
             Position += step;
             if (Position >= length)
@@ -115,27 +97,46 @@ internal sealed class AudioVoice
         }
     }
 
-    /// <summary>The mix of a stereo clip, always held whole.</summary>
-    private void RenderStereo(ReadOnlySpan<short> s, Span<float> output, int outputChannels, int frames, double step, int length, float left, float right)
+    /// <summary>
+    /// The same mix as <see cref="RenderWhole"/> for a mono clip, from the block last unpacked into this voice's
+    /// buffer (frames [start, end)); the frame after a block is its next block's first sample, kept unpacked.
+    /// </summary>
+    private void RenderPacked(PackedSamples packed, Span<float> output, int outputChannels, int frames, double step, int length, float left, float right)
     {
         const float k = AudioClip.Step;
+        if (_blockOf != packed)
+        {
+            _blockOf = packed;
+            _blockStart = _blockEnd = 0;
+        }
+        ReadOnlySpan<short> s = _block;
+        int start = _blockStart, end = _blockEnd;
         for (int i = 0; i < frames; i++)
         {
             int i0 = (int)Position;
+            if ((uint)(i0 - start) >= (uint)(end - start))
+            {
+                Unpack(packed, i0);
+                s = _block;
+                start = _blockStart;
+                end = _blockEnd;
+            }
             float frac = (float)(Position - i0);
             int i1 = i0 + 1;
-            if (i1 >= length) i1 = Loop ? 0 : i0;
-            float l0 = s[i0 * 2] * k, r0 = s[(i0 * 2) + 1] * k;
-            float l = l0 + (((s[i1 * 2] * k) - l0) * frac);
-            float r = r0 + (((s[(i1 * 2) + 1] * k) - r0) * frac);
+            short a = s[i0 - start];
+            short b = i1 < end ? s[i1 - start]
+                : i1 < length ? packed.First(i1 / PackedSamples.BlockFrames)
+                : Loop ? packed.First(0) : a;
+            float m0 = a * k;
+            float l = m0 + (((b * k) - m0) * frac);
             if (outputChannels == 2)
             {
                 output[i * 2] += l * left;
-                output[(i * 2) + 1] += r * right;
+                output[(i * 2) + 1] += l * right;
             }
             else
             {
-                output[i] += ((l * left) + (r * right)) * 0.5f;
+                output[i] += ((l * left) + (l * right)) * 0.5f;
             }
             Position += step;
             if (Position >= length)
