@@ -89,9 +89,13 @@ public partial class PhysicsBench
     /// and the median ratio of the thread's CPU time with its spread (steadier than the wall clock on a busy machine).
     /// <c>--bodies N,N --arrows N,N</c> pick cases, <c>--normal</c> or <c>--slow</c> one step length;
     /// <c>--ours-only</c> or <c>--bare-only</c> steps our system or the bare world alone in one case, for a profiler.
+    /// Our system cuts the library's table of candidate pairs to a small one (see <see cref="PairTable"/>), which the
+    /// bare world, the library as it comes, does not; <c>--bare-trimmed</c> gives the bare world the same cut, so the
+    /// ratio is our own bookkeeping alone.
     /// </summary>
     public static int Run(string[] args)
     {
+        BareLevel.TrimPairs = Array.IndexOf(args, "--bare-trimmed") >= 0;
         bool oursOnly = Array.IndexOf(args, "--ours-only") >= 0;
         if (oursOnly || Array.IndexOf(args, "--bare-only") >= 0)
         {
@@ -114,7 +118,7 @@ public partial class PhysicsBench
         int[] bodies = Pick(args, "--bodies", new[] { 50, 200, 800, 1600 });
         int[] arrows = Pick(args, "--arrows", new[] { 0, 8, 32 });
         float[] steps = Array.IndexOf(args, "--slow") >= 0 ? new[] { 0.00004f } : Array.IndexOf(args, "--normal") >= 0 ? new[] { 0.02f } : new[] { 0.02f, 0.00004f };
-        Console.WriteLine($"physics step, ours against a bare library world, {rounds} interleaved rounds each");
+        Console.WriteLine($"physics step, ours against a bare library world{(BareLevel.TrimPairs ? " with the same small pair table" : "")}, {rounds} interleaved rounds each");
         Console.WriteLine($"{"step s",8} {"bodies",7} {"arrows",7} {"bare µs",9} {"ours µs",9} {"ratio",7} {"spread",13} {"fastest",7} {"B/step",7} {"bare B",7} {"cpu",7} {"spread",13}");
         foreach (float step in steps)
         {
@@ -375,15 +379,20 @@ public partial class PhysicsBench
     private sealed class BareLevel : IDisposable
     {
         private readonly JWorld _world = new() { SubstepCount = 2 };
+        private readonly PairTable? _pairTable;
         private readonly float _dt;
         private readonly RigidBody[] _walkers;
         private readonly RigidBody[] _arrows;
         private double _time;
         private int _steps;
 
+        /// <summary>When set, bare worlds made afterwards get our system's small candidate-pair table too.</summary>
+        public static bool TrimPairs { get; set; }
+
         public BareLevel(Layout layout, float dt)
         {
             _dt = dt;
+            if (TrimPairs) _pairTable = new PairTable(_world.DynamicTree);
             _walkers = new RigidBody[layout.Walkers];
             _arrows = new RigidBody[layout.Arrows];
             for (int i = 0; i < layout.Statics; i++)
@@ -438,6 +447,7 @@ public partial class PhysicsBench
                     b.AngularVelocity = JVector.Zero;
                 }
             }
+            _pairTable?.Trim();
             _world.Step(_dt, multiThread: false);
             _time += _dt;
         }

@@ -51,12 +51,15 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     private bool _appliedSleeping = true;
     private readonly PairFilter _pairFilter;
     private bool _filterInstalled;
+    private readonly PairTable _pairTable;
 
     internal PhysicsWorld(World world)
     {
         _world = world;
         _jitter = new JWorld { Gravity = JVector.Zero };
         _pairFilter = new PairFilter(this);
+        _pairTable = new PairTable(_jitter.DynamicTree);
+        _pairTable.Trim();
         InitFilters();
     }
 
@@ -90,6 +93,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         if (_shutDown || !(dt > 0f)) return;
         FlushPending();
         ApplySettings();
+        _pairTable.Trim();
         PrepareBodies(dt);
         _stepping = true;
         try
