@@ -2,10 +2,11 @@ namespace Orchard.Content.Sounds;
 
 /// <summary>
 /// Every sound of the game, generated in code from a seed: the same seed always gives the same samples. A sound
-/// is made the first time it is asked for and kept for the life of the bank. One-shots start and end in
-/// silence; loops join seamlessly. All peak near full scale and carry the volume they are meant to play at.
+/// asked for with <see cref="Get"/> is made the first time and kept for the life of the bank; <see cref="Make"/>
+/// gives the same sound without keeping it. One-shots start and end in silence; loops join seamlessly. All peak
+/// near full scale and carry the volume they are meant to play at.
 /// </summary>
-/// <remarks>Safe to call from any thread; a sound is generated once even when asked for from two at once.</remarks>
+/// <remarks>Safe to call from any thread; <see cref="Get"/> generates a sound once even when asked from two at once.</remarks>
 public sealed partial class SoundBank
 {
     public const ulong DefaultSeed = 0x0A5F1E5EEDUL;
