@@ -9,6 +9,7 @@ namespace Orchard.Bench;
 /// busy moment playing: two looping backgrounds and six one-shots at 44.1 kHz, resampled and panned. The baseline,
 /// interleaved with it in rounds, is a bare loop over float arrays doing the same linear interpolation and sum.
 /// Printed as the median and spread per buffer, the ratio to the baseline and the bytes the mix allocated.
+/// <c>--packed</c> holds the two backgrounds packed, as the game holds its loops.
 /// </summary>
 public static class AudioMixBench
 {
@@ -21,6 +22,7 @@ public static class AudioMixBench
     public static int Run(string[] args)
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 15;
+        bool packed = args.Contains("--packed");
         using var host = new HeadlessHost(makeCurrent: false);
         AudioSystem audio = AudioSystem.Of(host.World);
         audio.OutputAttached = true;
@@ -31,6 +33,7 @@ public static class AudioMixBench
             float seconds = v < 2 ? 20f : 3f;
             float Wave(double t) => (float)(0.4 * Math.Sin(2 * Math.PI * f * t));
             AudioClip clip = AudioClip.Generate($"voice{v}", seconds, ClipRate, Wave);
+            if (packed && v < 2) clip = AudioClip.Pack(clip.Name, clip.Data, ClipRate);
             var source = host.World.CreateObject($"Speaker{v}").AddComponent(new AudioSource { Clip = clip, Loop = true });
             source.Play();
             bare[v] = new float[clip.FrameCount];
@@ -68,7 +71,7 @@ public static class AudioMixBench
             allocated += used;
         }
 
-        Console.WriteLine($"Sound mix: {Voices} voices at {ClipRate} Hz into {Frames} stereo frames at {OutputRate} Hz; {rounds} rounds × {BuffersPerRound} buffers after {warmRounds} to warm up");
+        Console.WriteLine($"Sound mix: {Voices} voices{(packed ? " (backgrounds packed)" : "")} at {ClipRate} Hz into {Frames} stereo frames at {OutputRate} Hz; {rounds} rounds × {BuffersPerRound} buffers after {warmRounds} to warm up");
         Console.WriteLine("                                   median µs   spread (min–max) µs   × bare");
         Row("bare float loop (baseline)", baseline, BenchMath.Median(baseline));
         Row("AudioSystem.Mix", game, BenchMath.Median(baseline));

@@ -8,7 +8,8 @@ public sealed record SoundSet
 {
     public static readonly SoundSet Silent = new();
 
-    private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank());
+    /// <summary>Sounds this long or longer, and every loop, are held packed (<see cref="AudioClip.Pack"/>): they are most of the sounds' memory.</summary>
+    public const double PackedFromSeconds = 2.0;
     private static Task? _warmUp;
     private static volatile SoundSet? _made;
 
@@ -26,9 +27,10 @@ public sealed record SoundSet
 
     /// <summary>
     /// Starts making the game's sounds on a worker thread (they take a few tenths of a second), so that the gameplay
-    /// scene finds them made; <see cref="TryShared"/> tells when they are. Calling it again changes nothing.
+    /// scene finds them made; <see cref="TryShared"/> tells when they are. Calling it again changes nothing. The bank
+    /// they come from is let go afterwards, so the long sounds are held only packed.
     /// </summary>
-    public static void WarmUp() => _warmUp ??= Task.Run(() => _made = From(SharedBank.Value));
+    public static void WarmUp() => _warmUp ??= Task.Run(() => _made = From(new SoundBank()));
 
     /// <summary>The sounds of the warm-up once they are all made; false (and silence) before, or without a warm-up.</summary>
     public static bool TryShared(out SoundSet sounds)
@@ -38,13 +40,17 @@ public sealed record SoundSet
         return made != null;
     }
 
+    /// <summary>The clips of <paramref name="bank"/>'s sounds: its loops and long sounds packed, the rest held whole.</summary>
     public static SoundSet From(SoundBank bank)
     {
         ArgumentNullException.ThrowIfNull(bank);
         AudioClip Clip(string name)
         {
-            PcmSound s = bank.Get(name);
-            return new AudioClip(s.Name, s.Samples, 1, s.SampleRate);
+            // Made one at a time and packed at once, so only one sound's whole samples are held at a time.
+            PcmSound s = bank.Make(name);
+            return s.Loop || s.Duration >= PackedFromSeconds
+                ? AudioClip.Pack(s.Name, s.Samples, s.SampleRate)
+                : new AudioClip(s.Name, s.Samples, 1, s.SampleRate);
         }
         return new SoundSet
         {

@@ -2,10 +2,11 @@ namespace Orchard.Content.Sounds;
 
 /// <summary>
 /// Every sound of the game, generated in code from a seed: the same seed always gives the same samples. A sound
-/// is made the first time it is asked for and kept for the life of the bank. One-shots start and end in
-/// silence; loops join seamlessly. All peak near full scale and carry the volume they are meant to play at.
+/// asked for with <see cref="Get"/> is made the first time and kept for the life of the bank; <see cref="Make"/>
+/// gives the same sound without keeping it. One-shots start and end in silence; loops join seamlessly. All peak
+/// near full scale and carry the volume they are meant to play at.
 /// </summary>
-/// <remarks>Safe to call from any thread; a sound is generated once even when asked for from two at once.</remarks>
+/// <remarks>Safe to call from any thread; <see cref="Get"/> generates a sound once even when asked from two at once.</remarks>
 public sealed partial class SoundBank
 {
     public const ulong DefaultSeed = 0x0A5F1E5EEDUL;
@@ -57,13 +58,33 @@ public sealed partial class SoundBank
         lock (_gate)
         {
             if (_made.TryGetValue(name, out PcmSound? sound)) return sound;
-            float[] samples = recipe.Render(new SynthNoise(SeedFor(name)));
-            if (recipe.Loop) FinishLoop(samples);
-            else FinishOneShot(samples);
-            sound = new PcmSound(name, Synth.SampleRate, samples, recipe.Loop, recipe.Volume);
+            sound = Render(name, recipe);
             _made.Add(name, sound);
             return sound;
         }
+    }
+
+    /// <summary>
+    /// The sound called <paramref name="name"/>, the same as <see cref="Get"/> gives, but not kept by the bank unless
+    /// it already was: for a caller that turns it into another form and lets the samples go.
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">There is no sound of that name.</exception>
+    public PcmSound Make(string name)
+    {
+        if (!Recipes.TryGetValue(name, out Recipe recipe)) throw new KeyNotFoundException($"there is no sound called \"{name}\"");
+        lock (_gate)
+        {
+            if (_made.TryGetValue(name, out PcmSound? sound)) return sound;
+        }
+        return Render(name, recipe);
+    }
+
+    private PcmSound Render(string name, Recipe recipe)
+    {
+        float[] samples = recipe.Render(new SynthNoise(SeedFor(name)));
+        if (recipe.Loop) FinishLoop(samples);
+        else FinishOneShot(samples);
+        return new PcmSound(name, Synth.SampleRate, samples, recipe.Loop, recipe.Volume);
     }
 
     /// <summary>Every sound, in the order of <see cref="Names"/>, making those not yet made.</summary>
