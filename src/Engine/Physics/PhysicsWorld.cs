@@ -82,7 +82,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     }
 
     /// <summary>
-    /// One physics step, after the every-physics-step hooks: pending colliders and bodies join ·
+    /// One physics step, after the every-physics-step hooks: pending colliders and bodies join · the library's
+    /// candidate-pair table is cut back if a burst of pairs grew it (<see cref="PairTable"/>) ·
     /// each dynamic body gets gravity and its accumulated velocity change, teleported transforms are taken over,
     /// kinematic bodies get the velocity that carries them to their target · the library steps ·
     /// dynamic poses go back to the transforms, with a sweep so small fast bodies never pass through thin ones ·
