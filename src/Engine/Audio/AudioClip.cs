@@ -103,7 +103,7 @@ public sealed class AudioClip
             return count;
         }
         PackedSamples packed = Packed!;
-        Span<short> block = count > 0 ? new short[PackedSamples.BlockFrames] : default;
+        Span<short> block = count > 0 ? stackalloc short[PackedSamples.BlockFrames] : default;
         for (int done = 0; done < count;)
         {
             int at = start + done, b = at / PackedSamples.BlockFrames, offset = at - (b * PackedSamples.BlockFrames);

@@ -52,13 +52,9 @@ public sealed partial class Mesh
             }
             bool mirrored = t.GetDeterminant() < 0f;
             int indexCount = m._indexCount;
-            ushort[]? s = m._shortIndices;
-            int[]? ii = s == null ? m._indices : null;
             for (int i = 0; i < indexCount; i += 3)
             {
-                int a = s != null ? s[i] : ii![i];
-                int b = s != null ? s[i + 1] : ii![i + 1];
-                int c = s != null ? s[i + 2] : ii![i + 2];
+                int a = m.StoredIndex(i), b = m.StoredIndex(i + 1), c = m.StoredIndex(i + 2);
                 idx[i0 + i] = v0 + a;
                 idx[i0 + i + 1] = v0 + (mirrored ? c : b);
                 idx[i0 + i + 2] = v0 + (mirrored ? b : c);

@@ -210,9 +210,11 @@ public sealed partial class Mesh
     }
 
     /// <summary>The <paramref name="k"/>th vertex index (three per triangle).</summary>
-    public int IndexAt(int k)
+    public int IndexAt(int k) => Present().StoredIndex(k);
+
+    /// <summary>Index <paramref name="k"/> from whichever array holds them; the arrays must be present.</summary>
+    private int StoredIndex(int k)
     {
-        Present();
         ushort[]? s = _shortIndices;
         return s != null ? s[k] : _indices![k];
     }
