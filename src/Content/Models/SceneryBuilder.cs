@@ -86,14 +86,16 @@ public static partial class SceneryBuilder
         if (!Kinds.TryGetValue(kind, out Kind? k)) throw new ArgumentException($"'{kind}' is not a scenery word; use {string.Join(", ", Kinds.Keys)}.", nameof(kind));
         Color c = color ?? k.Color;
         Vector3 size = k.Tiles ? TileSize(kind) * scale : Vector3.One;
-        string key = $"scenery:{kind}:{Parts.Key(c)}:{variant}" + (k.Tiles ? $":{Parts.Key(size.X)}:{Parts.Key(size.Y)}:{Parts.Key(size.Z)}" : "");
+        // A piece standing on the ground hides what lies under its foot; one set on something else keeps it.
+        bool onGround = root.Transform.LocalPosition.Y == 0f;
+        string key = $"scenery:{kind}:{Parts.Key(c)}:{variant}" + (k.Tiles ? $":{Parts.Key(size.X)}:{Parts.Key(size.Y)}:{Parts.Key(size.Z)}" : "") + (onGround ? "" : ":raised");
         ModelCache cache = ModelCache.Of(root.World);
         var parts = new PartSet();
         var glow = new PartSet();
         Mesh mesh = cache.Mesh(key, () =>
         {
             k.Build(parts, glow, size, c, variant);
-            return parts.Combine(key);
+            return CombineSeen(key, parts.Parts, onGround);
         });
         Parts.Draw(root, mesh, cache.VertexColors);
         Mesh? glowMesh = cache.Mesh(key + ":glow", () =>
