@@ -26,17 +26,18 @@ public static partial class SceneryBuilder
         Mesh all = Mesh.Combine(name, parts);
         int triangles = all.TriangleCount;
         if (triangles == 0) return all;
-        var p = new Vector3[all.VertexCount];
-        for (int i = 0; i < p.Length; i++) p[i] = all.PositionAt(i);
-        var idx = new int[triangles * 3];
-        for (int k = 0; k < idx.Length; k++) idx[k] = all.IndexAt(k);
+        // A freshly merged mesh hands out its own arrays.
+        ReadOnlySpan<Vector3> p = all.Positions;
+        ReadOnlySpan<int> idx = all.Indices;
+        var kinds = new SolidKinds();
 
         // Each part's triangle range and bounds, and the solid it makes if it makes one.
         int n = parts.Count;
         var first = new int[n + 1];
         var lo = new Vector3[n];
         var hi = new Vector3[n];
-        var solids = new SolidShape?[n];
+        var kindOf = new SolidKind?[n];
+        var solids = new SolidShape?[n]; // made when first needed
         for (int j = 0, t = 0; j < n; j++)
         {
             first[j] = t;
@@ -49,7 +50,8 @@ public static partial class SceneryBuilder
             }
             lo[j] = min;
             hi[j] = max;
-            solids[j] = Solid(parts[j].Mesh) is { } kind ? SolidShape.Of(kind, p, idx, t, count, parts[j].Transform) : null;
+            Mesh mesh = parts[j].Mesh;
+            kindOf[j] = kinds.Of(mesh);
             t += count;
         }
         first[n] = triangles;
@@ -62,7 +64,7 @@ public static partial class SceneryBuilder
             near.Clear();
             for (int j = 0; j < n; j++)
             {
-                if (j != i && solids[j] != null && Overlaps(lo[i], hi[i], lo[j], hi[j])) near.Add(j);
+                if (j != i && kindOf[j] != null && Overlaps(lo[i], hi[i], lo[j], hi[j])) near.Add(j);
             }
             for (int t = first[i]; t < first[i + 1]; t++)
             {
@@ -76,8 +78,12 @@ public static partial class SceneryBuilder
                     Vector3 front = ((a + b + c) / 3f) + (face / len * FrontStep);
                     foreach (int j in near)
                     {
-                        if (!Overlaps(tmin, tmax, lo[j] - new Vector3(OnSurface), hi[j] + new Vector3(OnSurface))) continue;
-                        if (solids[j]!.Holds(a, b, c, front))
+                        // Only a triangle within a solid's bounds can be inside it.
+                        if (!Within(tmin, tmax, lo[j] - new Vector3(OnSurface), hi[j] + new Vector3(OnSurface))) continue;
+                        if (kindOf[j] == null) continue;
+                        solids[j] ??= SolidShape.Of(kindOf[j]!.Value, p, idx, first[j], first[j + 1] - first[j], parts[j].Transform);
+                        if (solids[j] == null) kindOf[j] = null;
+                        else if (solids[j]!.Holds(a, b, c, front))
                         {
                             hidden = true;
                             break;
@@ -109,14 +115,17 @@ public static partial class SceneryBuilder
         var normals = new Vector3[used];
         var uvs = new Vector2[used];
         var colors = new Color[used];
+        ReadOnlySpan<Vector3> allNormals = all.Normals;
+        ReadOnlySpan<Vector2> allUvs = all.Uvs;
+        ReadOnlySpan<Color> allColors = all.Colors;
         for (int v = 0; v < p.Length; v++)
         {
             int w = remap[v];
             if (w < 0) continue;
             positions[w] = p[v];
-            normals[w] = all.NormalAt(v);
-            uvs[w] = all.UvAt(v);
-            colors[w] = all.ColorAt(v);
+            normals[w] = allNormals[v];
+            uvs[w] = allUvs[v];
+            colors[w] = allColors.IsEmpty ? Color.White : allColors[v];
         }
         return new Mesh(name, positions, indices, normals, uvs, colors);
     }
@@ -126,6 +135,9 @@ public static partial class SceneryBuilder
 
     /// <summary>How far in front of a triangle the point lies that must be strictly inside the solid.</summary>
     private const float FrontStep = 1e-3f;
+
+    private static bool Within(Vector3 lo0, Vector3 hi0, Vector3 lo1, Vector3 hi1) =>
+        lo0.X >= lo1.X && lo0.Y >= lo1.Y && lo0.Z >= lo1.Z && hi0.X <= hi1.X && hi0.Y <= hi1.Y && hi0.Z <= hi1.Z;
 
     private static bool Overlaps(Vector3 lo0, Vector3 hi0, Vector3 lo1, Vector3 hi1) =>
         lo0.X <= hi1.X && lo1.X <= hi0.X && lo0.Y <= hi1.Y && lo1.Y <= hi0.Y && lo0.Z <= hi1.Z && lo1.Z <= hi0.Z;
@@ -142,14 +154,54 @@ public static partial class SceneryBuilder
 
     private enum SolidKind { Convex, Star }
 
-    private static readonly ConditionalWeakTable<Mesh, StrongBox<SolidKind?>> SolidKinds = new();
+    private static readonly ConditionalWeakTable<Mesh, StrongBox<SolidKind?>> SharedKinds = new();
 
-    /// <summary>What kind of solid a mesh makes in its own space, or null when it is not closed or neither convex nor star-shaped.</summary>
-    private static SolidKind? Solid(Mesh mesh)
+    /// <summary>
+    /// What kind of solid each mesh of one merge makes: a shared mesh's kind is kept with it; a mesh of the builders'
+    /// own made afresh for each part (a lump of leaves, a stone) is looked at once per merge for each different one.
+    /// </summary>
+    private sealed class SolidKinds
     {
-        if (mesh.TriangleCount < 4) return null;
-        if (!mesh.IsReadOnly) return Classify(mesh);
-        return SolidKinds.GetValue(mesh, static m => new StrongBox<SolidKind?>(Classify(m))).Value;
+        private readonly Dictionary<Mesh, SolidKind?> _byMesh = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<long, List<Mesh>> _byContent = new();
+
+        public SolidKind? Of(Mesh mesh)
+        {
+            if (mesh.TriangleCount < 4) return null;
+            if (mesh.IsReadOnly) return SharedKinds.GetValue(mesh, static m => new StrongBox<SolidKind?>(Classify(m))).Value;
+            if (_byMesh.TryGetValue(mesh, out SolidKind? kind)) return kind;
+            long key = ContentKey(mesh);
+            if (!_byContent.TryGetValue(key, out List<Mesh>? same)) _byContent[key] = same = new List<Mesh>(1);
+            foreach (Mesh other in same)
+            {
+                if (SameContent(mesh, other)) return _byMesh[mesh] = _byMesh[other];
+            }
+            same.Add(mesh);
+            return _byMesh[mesh] = Classify(mesh);
+        }
+
+        private static long ContentKey(Mesh m)
+        {
+            var h = new HashCode();
+            h.Add(m.VertexCount);
+            h.Add(m.TriangleCount);
+            for (int i = 0; i < m.VertexCount; i += 7) h.Add(m.PositionAt(i));
+            return h.ToHashCode();
+        }
+
+        private static bool SameContent(Mesh a, Mesh b)
+        {
+            if (a.VertexCount != b.VertexCount || a.TriangleCount != b.TriangleCount) return false;
+            for (int i = 0; i < a.VertexCount; i++)
+            {
+                if (a.PositionAt(i) != b.PositionAt(i)) return false;
+            }
+            for (int k = 0; k < a.TriangleCount * 3; k++)
+            {
+                if (a.IndexAt(k) != b.IndexAt(k)) return false;
+            }
+            return true;
+        }
     }
 
     private static SolidKind? Classify(Mesh mesh)
@@ -159,23 +211,32 @@ public static partial class SceneryBuilder
         for (int i = 0; i < p.Length; i++) p[i] = mesh.PositionAt(i);
         float size = (mesh.BoundsMax - mesh.BoundsMin).Length();
         if (!(size > 0f)) return null;
-        // Closed: every edge, by where its ends are, belongs to exactly two triangles, once each way round.
-        var edges = new Dictionary<(Vector3, Vector3), int>();
+        // Closed: every edge, by where its ends are, belongs to exactly two triangles, once each way round; a
+        // triangle that comes out with no area at the shape's tolerance (a sliver at a pole) is left out of it.
+        int[] at = Weld(p, size * 1e-5f);
+        var edges = new Dictionary<(int, int), int>();
+        var faces = new List<int>(tris);
         for (int t = 0; t < tris; t++)
         {
-            for (int k = 0; k < 3; k++)
+            int a = at[mesh.IndexAt(t * 3)], b = at[mesh.IndexAt(t * 3 + 1)], c = at[mesh.IndexAt(t * 3 + 2)];
+            if (a == b || b == c || a == c) continue;
+            faces.Add(t);
+            foreach (var (u, v) in (ReadOnlySpan<(int, int)>)[(a, b), (b, c), (c, a)])
             {
-                Vector3 u = Snap(p[mesh.IndexAt(t * 3 + k)], size), v = Snap(p[mesh.IndexAt(t * 3 + ((k + 1) % 3))], size);
                 if (!edges.Remove((v, u))) edges[(u, v)] = edges.GetValueOrDefault((u, v)) + 1;
             }
         }
-        if (edges.Count > 0) return null;
+        if (edges.Count > 0 || faces.Count < 4) return null;
         bool convex = true, star = true;
         float tolerance = size * 1e-5f;
-        for (int t = 0; t < tris && (convex || star); t++)
+        foreach (int t in faces)
         {
+            if (!convex && !star) break;
             Vector3 a = p[mesh.IndexAt(t * 3)], b = p[mesh.IndexAt(t * 3 + 1)], c = p[mesh.IndexAt(t * 3 + 2)];
-            Vector3 nrm = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            Vector3 face = Vector3.Cross(b - a, c - a);
+            // Too small to have a direction of its own: it neither makes nor breaks the shape.
+            if (face.LengthSquared() < size * size * size * size * 1e-12f) continue;
+            Vector3 nrm = Vector3.Normalize(face);
             float d = Vector3.Dot(nrm, a);
             if (!(d > tolerance)) star = false;
             if (convex)
@@ -193,10 +254,27 @@ public static partial class SceneryBuilder
         return convex ? SolidKind.Convex : star ? SolidKind.Star : null;
     }
 
-    private static Vector3 Snap(Vector3 v, float size)
+    /// <summary>For each position, the first position within <paramref name="tolerance"/> of it (its own index if none).</summary>
+    private static int[] Weld(Vector3[] p, float tolerance)
     {
-        float step = size * 1e-5f;
-        return new Vector3(MathF.Round(v.X / step), MathF.Round(v.Y / step), MathF.Round(v.Z / step));
+        // One position per cell of the tolerance's size; a position takes the first found in its own or a
+        // neighbouring cell, so two a hair apart across a cell's side still meet.
+        var cells = new Dictionary<(int, int, int), int>(p.Length);
+        var at = new int[p.Length];
+        for (int i = 0; i < p.Length; i++)
+        {
+            var (x, y, z) = ((int)MathF.Floor(p[i].X / tolerance), (int)MathF.Floor(p[i].Y / tolerance), (int)MathF.Floor(p[i].Z / tolerance));
+            int found = -1;
+            for (int dx = -1; dx <= 1 && found < 0; dx++)
+                for (int dy = -1; dy <= 1 && found < 0; dy++)
+                    for (int dz = -1; dz <= 1 && found < 0; dz++)
+                    {
+                        if (cells.TryGetValue((x + dx, y + dy, z + dz), out int k)) found = k;
+                    }
+            if (found < 0) cells[(x, y, z)] = found = i;
+            at[i] = found;
+        }
+        return at;
     }
 
     /// <summary>A part's solid in the piece's space: its face planes, and for a star-shaped one the cone of each face.</summary>
@@ -204,32 +282,56 @@ public static partial class SceneryBuilder
     {
         private readonly Plane[] _faces;
         private readonly Plane[]? _sides; // three per face, through the centre, for a star-shaped solid
+        private readonly Vector3 _centre;
+        private readonly float _inner; // a star-shaped solid holds the ball of this radius round its centre
 
-        private SolidShape(Plane[] faces, Plane[]? sides)
+        private SolidShape(Plane[] faces, Plane[]? sides, Vector3 centre, float inner)
         {
             _faces = faces;
             _sides = sides;
+            _centre = centre;
+            _inner = inner;
         }
 
-        public static SolidShape? Of(SolidKind kind, Vector3[] p, int[] idx, int first, int count, Matrix4x4 transform)
+        public static SolidShape? Of(SolidKind kind, ReadOnlySpan<Vector3> p, ReadOnlySpan<int> idx, int first, int count, Matrix4x4 transform)
         {
-            var faces = new List<Plane>(count);
-            var sides = kind == SolidKind.Star ? new List<Plane>(count * 3) : null;
             Vector3 centre = Vector3.Transform(Vector3.Zero, transform);
+            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+            for (int k = first * 3; k < (first + count) * 3; k++)
+            {
+                lo = Vector3.Min(lo, p[idx[k]]);
+                hi = Vector3.Max(hi, p[idx[k]]);
+            }
+            float size = (hi - lo).Length();
+            // A sliver (at a pole) has no direction to trust; the solid is the rest without it, a little smaller.
+            float sliver = size * size * size * size * 1e-12f;
+            int usable = 0;
+            for (int t = first; t < first + count; t++)
+            {
+                if (Vector3.Cross(p[idx[t * 3 + 1]] - p[idx[t * 3]], p[idx[t * 3 + 2]] - p[idx[t * 3]]).LengthSquared() >= sliver) usable++;
+            }
+            if (usable < 4) return null;
+            var faces = new Plane[usable];
+            Plane[]? sides = kind == SolidKind.Star ? new Plane[usable * 3] : null;
+            float inner = float.MaxValue;
+            int f = 0;
             for (int t = first; t < first + count; t++)
             {
                 Vector3 a = p[idx[t * 3]], b = p[idx[t * 3 + 1]], c = p[idx[t * 3 + 2]];
                 Vector3 face = Vector3.Cross(b - a, c - a);
-                if (face.LengthSquared() < 1e-20f) continue;
+                if (face.LengthSquared() < sliver) continue;
                 Vector3 nrm = Vector3.Normalize(face);
-                faces.Add(new Plane(nrm, -Vector3.Dot(nrm, a)));
-                if (sides == null) continue;
-                sides.Add(Side(centre, a, b, c));
-                sides.Add(Side(centre, b, c, a));
-                sides.Add(Side(centre, c, a, b));
+                faces[f] = new Plane(nrm, -Vector3.Dot(nrm, a));
+                inner = MathF.Min(inner, Vector3.Dot(nrm, a - centre));
+                if (sides != null)
+                {
+                    sides[f * 3] = Side(centre, a, b, c);
+                    sides[f * 3 + 1] = Side(centre, b, c, a);
+                    sides[f * 3 + 2] = Side(centre, c, a, b);
+                }
+                f++;
             }
-            if (faces.Count < 4) return null;
-            return new SolidShape([.. faces], sides?.ToArray());
+            return new SolidShape(faces, sides, centre, sides == null ? 0f : MathF.Max(0f, inner));
         }
 
         /// <summary>The plane through the centre and edge u–v, facing away from w (the inside of the cone is behind it).</summary>
@@ -256,7 +358,10 @@ public static partial class SceneryBuilder
                 }
                 return true;
             }
-            // Star-shaped: the three corners and the front point all in one face's cone, under that face.
+            // Star-shaped: all four points in the ball it holds, or all in one face's cone, under that face.
+            float r = _inner - OnSurface;
+            if (r > 0f && Vector3.DistanceSquared(a, _centre) <= r * r && Vector3.DistanceSquared(b, _centre) <= r * r && Vector3.DistanceSquared(c, _centre) <= r * r
+                && Vector3.DistanceSquared(front, _centre) <= r * r) return true;
             for (int f = 0; f < _faces.Length; f++)
             {
                 if (InCone(f, a, OnSurface) && InCone(f, b, OnSurface) && InCone(f, c, OnSurface) && InCone(f, front, -1e-5f)) return true;

@@ -37,7 +37,7 @@ public static partial class SceneryBuilder
         return root;
     }
 
-    private static PartSet WallParts(string look, Vector3 size, Color c)
+    internal static PartSet WallParts(string look, Vector3 size, Color c)
     {
         var p = new PartSet();
         Vector3 half = size * 0.5f;

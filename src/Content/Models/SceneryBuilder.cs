@@ -115,6 +115,17 @@ public static partial class SceneryBuilder
         return root;
     }
 
+    /// <summary>The parts of a piece and of its glow, in the piece's space, as <see cref="SceneryInto"/> merges them.</summary>
+    /// <exception cref="ArgumentException">Not a scenery word.</exception>
+    internal static (PartSet Parts, PartSet Glow) PieceParts(string kind, Vector3 scale, Color? color = null, int variant = 0)
+    {
+        if (!Kinds.TryGetValue(kind, out Kind? k)) throw new ArgumentException($"'{kind}' is not a scenery word.", nameof(kind));
+        var parts = new PartSet();
+        var glow = new PartSet();
+        k.Build(parts, glow, k.Tiles ? TileSize(kind) * scale : Vector3.One, color ?? k.Color, variant);
+        return (parts, glow);
+    }
+
     private static readonly Color Leaf = Color.FromHex("#4C9A3B");
     private static readonly Color Bark = Color.FromHex("#7A5230");
     private static readonly Color Wood = Color.FromHex("#B98A55");
