@@ -11,8 +11,9 @@ public static partial class SceneryBuilder
     /// The parts merged into one mesh, as <see cref="Mesh.Combine"/> merges them, without the triangles no camera above
     /// the ground can see: those lying inside another part's closed solid (a trunk's top in its crown, a stone's
     /// underside in the path it is set in, one lump of leaves inside the next) and, for a piece standing on the ground
-    /// (<paramref name="onGround"/>), those under it or facing straight down at its foot. Vertices no triangle uses any
-    /// more are left out; the bounds stay those of the whole.
+    /// (<paramref name="onGround"/>), those under it or facing straight down at its foot; and those with no area at all.
+    /// Vertices no triangle uses any more are left out; the bounds stay those of the whole, but for what lay under the
+    /// ground.
     /// </summary>
     /// <remarks>
     /// A triangle counts as inside a solid when its three corners are inside it or on its surface and a point just in
@@ -50,8 +51,7 @@ public static partial class SceneryBuilder
             }
             lo[j] = min;
             hi[j] = max;
-            Mesh mesh = parts[j].Mesh;
-            kindOf[j] = kinds.Of(mesh);
+            kindOf[j] = kinds.Of(parts[j].Mesh);
             t += count;
         }
         first[n] = triangles;
@@ -69,12 +69,13 @@ public static partial class SceneryBuilder
             for (int t = first[i]; t < first[i + 1]; t++)
             {
                 Vector3 a = p[idx[t * 3]], b = p[idx[t * 3 + 1]], c = p[idx[t * 3 + 2]];
-                bool hidden = onGround && UnderFoot(a, b, c);
+                Vector3 face = Vector3.Cross(b - a, c - a);
+                float len = face.Length();
+                // One squashed to no area (a sliver at a flattened stone's pole) draws nothing.
+                bool hidden = len == 0f || (onGround && UnderFoot(a, b, c));
                 if (!hidden && near.Count > 0)
                 {
                     Vector3 tmin = Vector3.Min(a, Vector3.Min(b, c)), tmax = Vector3.Max(a, Vector3.Max(b, c));
-                    Vector3 face = Vector3.Cross(b - a, c - a);
-                    float len = face.Length();
                     Vector3 front = ((a + b + c) / 3f) + (face / len * FrontStep);
                     foreach (int j in near)
                     {
@@ -163,14 +164,14 @@ public static partial class SceneryBuilder
     private sealed class SolidKinds
     {
         private readonly Dictionary<Mesh, SolidKind?> _byMesh = new(ReferenceEqualityComparer.Instance);
-        private readonly Dictionary<long, List<Mesh>> _byContent = new();
+        private readonly Dictionary<int, List<Mesh>> _byContent = new();
 
         public SolidKind? Of(Mesh mesh)
         {
             if (mesh.TriangleCount < 4) return null;
             if (mesh.IsReadOnly) return SharedKinds.GetValue(mesh, static m => new StrongBox<SolidKind?>(Classify(m))).Value;
             if (_byMesh.TryGetValue(mesh, out SolidKind? kind)) return kind;
-            long key = ContentKey(mesh);
+            int key = ContentKey(mesh);
             if (!_byContent.TryGetValue(key, out List<Mesh>? same)) _byContent[key] = same = new List<Mesh>(1);
             foreach (Mesh other in same)
             {
@@ -180,7 +181,7 @@ public static partial class SceneryBuilder
             return _byMesh[mesh] = Classify(mesh);
         }
 
-        private static long ContentKey(Mesh m)
+        private static int ContentKey(Mesh m)
         {
             var h = new HashCode();
             h.Add(m.VertexCount);
@@ -223,7 +224,8 @@ public static partial class SceneryBuilder
             faces.Add(t);
             foreach (var (u, v) in (ReadOnlySpan<(int, int)>)[(a, b), (b, c), (c, a)])
             {
-                if (!edges.Remove((v, u))) edges[(u, v)] = edges.GetValueOrDefault((u, v)) + 1;
+                // An edge met twice the same way round belongs to more than one surface, or to a face turned inside out.
+                if (!edges.Remove((v, u)) && !edges.TryAdd((u, v), 0)) return null;
             }
         }
         if (edges.Count > 0 || faces.Count < 4) return null;

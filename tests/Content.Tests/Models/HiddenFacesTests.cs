@@ -21,6 +21,22 @@ public class HiddenFacesTests
         return new MeshPart(b.Build("tile"), Matrix4x4.Identity, Color.White);
     }
 
+    /// <summary>A unit box at the origin without its top: not closed, so nothing inside it is hidden.</summary>
+    private static MeshPart OpenBox()
+    {
+        var b = new MeshBuilder();
+        Vector3 C(float x, float y, float z) => new(x * 0.5f, y * 0.5f, z * 0.5f);
+        b.FlatQuad(C(-1, -1, -1), C(1, -1, -1), C(1, -1, 1), C(-1, -1, 1), Color.White, Vector3.Zero);
+        b.FlatQuad(C(-1, -1, -1), C(1, -1, -1), C(1, 1, -1), C(-1, 1, -1), Color.White, Vector3.Zero);
+        b.FlatQuad(C(-1, -1, 1), C(1, -1, 1), C(1, 1, 1), C(-1, 1, 1), Color.White, Vector3.Zero);
+        b.FlatQuad(C(-1, -1, -1), C(-1, -1, 1), C(-1, 1, 1), C(-1, 1, -1), Color.White, Vector3.Zero);
+        b.FlatQuad(C(1, -1, -1), C(1, -1, 1), C(1, 1, 1), C(1, 1, -1), Color.White, Vector3.Zero);
+        return new MeshPart(b.Build("open box"), Matrix4x4.CreateScale(2f), Color.White);
+    }
+
+    /// <summary>One triangle whose corners lie on a line, in the open between x = -1 and 1.</summary>
+    private static MeshPart Flat() => new(new Mesh("flat", [new(-1f, 0f, 0f), new(0f, 0f, 0f), new(1f, 0f, 0f)], [0, 1, 2]), Matrix4x4.Identity, Color.White);
+
     public static TheoryData<string, MeshPart[], bool, int> Fixtures() => new()
     {
         // Name, parts, standing on the ground, triangles left.
@@ -30,6 +46,8 @@ public class HiddenFacesTests
         { "boxes side by side keep the faces on one plane looking out", [Box(new(0f, 0.5f, 0f), Vector3.One), Box(new(1f, 0.5f, 0f), Vector3.One)], false, 20 },
         { "a box half in another loses only its face wholly inside", [Box(Vector3.Zero, new(2f)), Box(new(1f, 0f, 0f), new(1f))], false, 22 },
         { "a tile on a box's face looking out stays, as does the face under it", [Box(Vector3.Zero, Vector3.One), Tile()], false, 14 },
+        { "a box inside a box open at the top stays", [OpenBox(), Box(Vector3.Zero, new(0.5f))], false, 22 },
+        { "a triangle with no area goes", [Box(new(-2f, 0f, 0f), Vector3.One), Box(new(2f, 0f, 0f), Vector3.One), Flat()], false, 24 },
         { "a box on the ground loses its bottom", [Box(new(0f, 0.5f, 0f), Vector3.One)], true, 10 },
         { "a box set on something else keeps it", [Box(new(0f, 0.5f, 0f), Vector3.One)], false, 12 },
         { "a box wholly under the ground goes", [Box(new(0f, -1f, 0f), new(0.5f))], true, 0 },
