@@ -20,8 +20,10 @@ public static partial class SceneryBuilder
     /// front of it is strictly inside, so a face lying on another's surface and looking out (a tile on a wall) stays.
     /// A solid is a part whose mesh is closed and either convex or star-shaped about its own origin (every face
     /// looking away from it, as the lumps of leaves are); for the latter a triangle must lie in the cone of one face.
-    /// Only the camera inside a solid would see the difference.
+    /// Only the camera inside a solid would see the difference. It runs for every piece a level builds and for the menu's
+    /// orchard on the first load, so it and its helpers are compiled optimised at once.
     /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Mesh CombineSeen(string name, IReadOnlyList<MeshPart> parts, bool onGround)
     {
         Mesh all = Mesh.Combine(name, parts);
@@ -166,6 +168,7 @@ public static partial class SceneryBuilder
         private readonly Dictionary<Mesh, SolidKind?> _byMesh = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<int, List<Mesh>> _byContent = new();
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public SolidKind? Of(Mesh mesh)
         {
             if (mesh.TriangleCount < 4) return null;
@@ -181,6 +184,7 @@ public static partial class SceneryBuilder
             return _byMesh[mesh] = Classify(mesh);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private static int ContentKey(Mesh m)
         {
             var h = new HashCode();
@@ -190,6 +194,7 @@ public static partial class SceneryBuilder
             return h.ToHashCode();
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private static bool SameContent(Mesh a, Mesh b)
         {
             if (a.VertexCount != b.VertexCount || a.TriangleCount != b.TriangleCount) return false;
@@ -205,6 +210,7 @@ public static partial class SceneryBuilder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static SolidKind? Classify(Mesh mesh)
     {
         int tris = mesh.TriangleCount;
@@ -214,8 +220,8 @@ public static partial class SceneryBuilder
         if (!(size > 0f)) return null;
         // Closed: every edge, by where its ends are, belongs to exactly two triangles, once each way round; a
         // triangle that comes out with no area at the shape's tolerance (a sliver at a pole) is left out of it.
-        int[] at = Weld(p, size * 1e-5f);
-        var edges = new Dictionary<(int, int), int>();
+        int[] at = Weld(p, size * 1e-4f);
+        var edges = new HashSet<long>(tris * 2);
         var faces = new List<int>(tris);
         for (int t = 0; t < tris; t++)
         {
@@ -225,7 +231,7 @@ public static partial class SceneryBuilder
             foreach (var (u, v) in (ReadOnlySpan<(int, int)>)[(a, b), (b, c), (c, a)])
             {
                 // An edge met twice the same way round belongs to more than one surface, or to a face turned inside out.
-                if (!edges.Remove((v, u)) && !edges.TryAdd((u, v), 0)) return null;
+                if (!edges.Remove(((long)v << 32) | (uint)u) && !edges.Add(((long)u << 32) | (uint)v)) return null;
             }
         }
         if (edges.Count > 0 || faces.Count < 4) return null;
@@ -256,24 +262,18 @@ public static partial class SceneryBuilder
         return convex ? SolidKind.Convex : star ? SolidKind.Star : null;
     }
 
-    /// <summary>For each position, the first position within <paramref name="tolerance"/> of it (its own index if none).</summary>
+    /// <summary>For each position, the first one in its cell of <paramref name="tolerance"/>'s size (its own index if none).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int[] Weld(Vector3[] p, float tolerance)
     {
-        // One position per cell of the tolerance's size; a position takes the first found in its own or a
-        // neighbouring cell, so two a hair apart across a cell's side still meet.
+        // One position per cell of the tolerance's size. Two a hair apart on either side of a cell's side stay
+        // apart, and the shape then counts as open: no solid, nothing left out for it.
         var cells = new Dictionary<(int, int, int), int>(p.Length);
         var at = new int[p.Length];
         for (int i = 0; i < p.Length; i++)
         {
-            var (x, y, z) = ((int)MathF.Floor(p[i].X / tolerance), (int)MathF.Floor(p[i].Y / tolerance), (int)MathF.Floor(p[i].Z / tolerance));
-            int found = -1;
-            for (int dx = -1; dx <= 1 && found < 0; dx++)
-                for (int dy = -1; dy <= 1 && found < 0; dy++)
-                    for (int dz = -1; dz <= 1 && found < 0; dz++)
-                    {
-                        if (cells.TryGetValue((x + dx, y + dy, z + dz), out int k)) found = k;
-                    }
-            if (found < 0) cells[(x, y, z)] = found = i;
+            var cell = ((int)MathF.Round(p[i].X / tolerance), (int)MathF.Round(p[i].Y / tolerance), (int)MathF.Round(p[i].Z / tolerance));
+            if (!cells.TryGetValue(cell, out int found)) cells[cell] = found = i;
             at[i] = found;
         }
         return at;
@@ -295,6 +295,7 @@ public static partial class SceneryBuilder
             _inner = inner;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public static SolidShape? Of(SolidKind kind, ReadOnlySpan<Vector3> p, ReadOnlySpan<int> idx, int first, int count, Matrix4x4 transform)
         {
             Vector3 centre = Vector3.Transform(Vector3.Zero, transform);
@@ -350,6 +351,7 @@ public static partial class SceneryBuilder
         private static float Distance(Plane plane, Vector3 q) => Vector3.Dot(plane.Normal, q) + plane.D;
 
         /// <summary>The triangle a, b, c is inside or on this solid, and <paramref name="front"/> strictly inside.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool Holds(Vector3 a, Vector3 b, Vector3 c, Vector3 front)
         {
             if (_sides == null)
@@ -371,6 +373,7 @@ public static partial class SceneryBuilder
             return false;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private bool InCone(int f, Vector3 q, float outside)
         {
             const float seam = 1e-6f;
