@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Orchard.Engine.Storage;
 
 namespace Orchard.Engine.Tests.Storage;
@@ -66,20 +65,15 @@ public sealed class GameSettingsStoreTests : IDisposable
         if (situation == "damaged file") File.WriteAllBytes(DbPath, new byte[8192].Select((_, i) => (byte)(i * 7)).ToArray());
         byte[] before = File.ReadAllBytes(DbPath);
         FileAccessAs.Mode(_folder.Path, OpenFolder);
-        SqliteConnection? blocker = null;
+        SqliteDatabase? blocker = null;
         switch (situation)
         {
             case "read-only file": FileAccessAs.Mode(DbPath, ReadOnly); break;
             case "read-only folder": FileAccessAs.Mode(DbPath, ReadWrite); FileAccessAs.Mode(_folder.Path, ClosedFolder); break;
             case "unreadable file": FileAccessAs.Mode(DbPath, UnixFileMode.None); break;
             case "file locked by another program":
-                blocker = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-                blocker.Open();
-                using (SqliteCommand begin = blocker.CreateCommand())
-                {
-                    begin.CommandText = "BEGIN IMMEDIATE";
-                    begin.ExecuteNonQuery();
-                }
+                blocker = SqliteDatabase.Open(DbPath, SqliteOpenMode.ReadWriteCreate);
+                blocker.Execute("BEGIN IMMEDIATE");
                 break;
         }
 
@@ -131,23 +125,14 @@ public sealed class GameSettingsStoreTests : IDisposable
     public void A_file_that_could_not_be_written_gets_everything_unsaved_in_one_commit_once_it_can_be()
     {
         WriteSave();
-        using var blocker = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        blocker.Open();
-        using (SqliteCommand begin = blocker.CreateCommand())
-        {
-            begin.CommandText = "BEGIN IMMEDIATE";
-            begin.ExecuteNonQuery();
-        }
+        using SqliteDatabase blocker = SqliteDatabase.Open(DbPath, SqliteOpenMode.ReadWriteCreate);
+        blocker.Execute("BEGIN IMMEDIATE");
         using GameSettingsStore store = Open();
         store.SetInt("totalMoney", 2000);
         store.DeleteKey("currentProgress");
         Assert.Equal(GameSettingsStore.FileLocked, store.Problem);
 
-        using (SqliteCommand rollback = blocker.CreateCommand())
-        {
-            rollback.CommandText = "ROLLBACK";
-            rollback.ExecuteNonQuery();
-        }
+        blocker.Execute("ROLLBACK");
         // Not before the retry interval: a stuck disk is not hammered on every write.
         store.SetInt("unlockedLevels", 8);
         Assert.Equal(GameSettingsStore.FileLocked, store.Problem);

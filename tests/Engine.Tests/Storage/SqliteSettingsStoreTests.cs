@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Orchard.Engine.Storage;
 
 namespace Orchard.Engine.Tests.Storage;
@@ -196,12 +195,9 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         };
 
         // Another process holding the write lock past the busy timeout is the failure a player can meet.
-        using (var blocker = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        using (SqliteDatabase blocker = SqliteDatabase.Open(DbPath, SqliteOpenMode.ReadWriteCreate))
         {
-            blocker.Open();
-            using SqliteCommand begin = blocker.CreateCommand();
-            begin.CommandText = "BEGIN IMMEDIATE";
-            begin.ExecuteNonQuery();
+            blocker.Execute("BEGIN IMMEDIATE");
 
             Assert.Throws<SettingsWriteException>(write);
             AssertHolds(store, "k", SettingValue.Of(1));
