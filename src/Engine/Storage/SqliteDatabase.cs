@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using SQLitePCL;
 
 namespace Orchard.Engine.Storage;
@@ -155,6 +156,9 @@ public sealed class SqliteStatement : IDisposable
     // Between tries of a statement that met a lock the library does not wait for itself.
     private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(10);
 
+    // The most UTF-8 bytes of a text parameter kept between runs; a text of three times fewer characters always fits.
+    private const int MaxKeptText = 4096;
+
     private readonly SqliteDatabase _owner;
     private readonly sqlite3_stmt _stmt;
     private byte[] _text = new byte[256];
@@ -172,11 +176,14 @@ public sealed class SqliteStatement : IDisposable
     public void Bind(int index, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        int most = System.Text.Encoding.UTF8.GetMaxByteCount(value.Length);
-        if (most > _text.Length) _text = new byte[Math.Max(most, _text.Length * 2)];
-        int length = System.Text.Encoding.UTF8.GetBytes(value, _text);
+        int length = value.Length <= _text.Length / 3 ? -1 : Encoding.UTF8.GetByteCount(value);
+        // A text longer than any kept buffer is passed through a buffer of its own, which is not kept.
+        byte[] buffer = length > _text.Length
+            ? length <= MaxKeptText ? _text = new byte[Math.Max(length, Math.Min(MaxKeptText, _text.Length * 2))] : new byte[length]
+            : _text;
+        length = Encoding.UTF8.GetBytes(value, buffer);
         // The library copies the bytes (a transient binding), so the buffer is free again at once.
-        _owner.Check(raw.sqlite3_bind_text(_stmt, index, _text.AsSpan(0, length)));
+        _owner.Check(raw.sqlite3_bind_text(_stmt, index, buffer.AsSpan(0, length)));
     }
 
     /// <summary>

@@ -38,6 +38,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         ("string.astral", SettingValue.Of("\U0001F34E target")),
         ("string.nul", SettingValue.Of("before\0after")),
         ("string.quotes", SettingValue.Of("'); DELETE FROM settings; --")),
+        ("string.medium", SettingValue.Of(string.Concat(Enumerable.Repeat("é🍎", 600)))),
         ("string.long", SettingValue.Of(new string('x', 200_000))),
         ("", SettingValue.Of(42)),
         ("clé \U0001F3AF", SettingValue.Of("unicode key")),
