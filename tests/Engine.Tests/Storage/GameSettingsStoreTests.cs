@@ -32,6 +32,37 @@ public sealed class GameSettingsStoreTests : IDisposable
     private GameSettingsStore Open(bool folderInUse = false) =>
         GameSettingsStore.Open(DbPath, _log, folderInUse, _console.Add, _clock, TimeSpan.FromSeconds(10));
 
+    [Fact]
+    public void A_write_that_reaches_the_file_allocates_nothing_on_the_managed_heap()
+    {
+        using GameSettingsStore store = Open();
+        string[] keys = ["totalMoney", "musicVolume", "playerName"];
+        void Writes(int i)
+        {
+            store.SetInt(keys[0], i);
+            store.SetFloat(keys[1], i * 0.25f);
+            store.SetString(keys[2], (i & 1) == 0 ? "a name" : "another name");
+            using (store.Group())
+            {
+                store.SetInt(keys[0], -i);
+                store.DeleteKey(keys[1]);
+            }
+        }
+        // The first writes make the keys, the statements' buffers and whatever runs once.
+        for (int i = 0; i < 4; i++) Writes(i);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Writes(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Null(store.Problem);
+        using SqliteSettingsStore file = SqliteSettingsStore.Open(DbPath, new Log());
+        Assert.Equal(-49, file.GetInt("totalMoney"));
+        Assert.Equal("another name", file.GetString("playerName"));
+        Assert.False(file.HasKey("musicVolume"));
+    }
+
     /// <summary>A player's save: level 7, 1234 coins, the gift bar at 60.</summary>
     private void WriteSave()
     {
