@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using SQLitePCL;
@@ -153,9 +152,6 @@ public sealed class SqliteDatabase : IDisposable
 /// <summary>One compiled statement of a <see cref="SqliteDatabase"/>: bind its parameters, step it, reset it, again.</summary>
 public sealed class SqliteStatement : IDisposable
 {
-    // Between tries of a statement that met a lock the library does not wait for itself.
-    private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(10);
-
     // The most UTF-8 bytes of a text parameter kept between runs; a text of three times fewer characters always fits.
     private const int MaxKeptText = 4096;
 
@@ -188,34 +184,17 @@ public sealed class SqliteStatement : IDisposable
 
     /// <summary>
     /// Runs the statement to its next row: true when a row is there to read, false when it has finished. A lock
-    /// held by another connection is waited for up to the connection's busy timeout.
+    /// held by another connection is waited for by the library, up to the connection's busy timeout.
     /// </summary>
     /// <exception cref="SqliteException">The statement failed; it is reset, and its bindings are kept.</exception>
     public bool Step()
     {
-        long started = 0;
-        while (true)
-        {
-            int rc = raw.sqlite3_step(_stmt);
-            if (rc == raw.SQLITE_ROW) return true;
-            if (rc == raw.SQLITE_DONE) return false;
-            int primary = rc & 0xFF;
-            if (primary is raw.SQLITE_BUSY or raw.SQLITE_LOCKED && _owner.BusyTimeout > TimeSpan.Zero)
-            {
-                // The busy handler has already waited where the library can wait; some locks (a reader that
-                // must become a writer, a log being recovered) are only cleared by trying the statement again.
-                if (started == 0) started = Stopwatch.GetTimestamp();
-                if (Stopwatch.GetElapsedTime(started) < _owner.BusyTimeout)
-                {
-                    raw.sqlite3_reset(_stmt);
-                    Thread.Sleep(RetryPause);
-                    continue;
-                }
-            }
-            var failure = SqliteException.From(rc, _owner.Handle);
-            raw.sqlite3_reset(_stmt);
-            throw failure;
-        }
+        int rc = raw.sqlite3_step(_stmt);
+        if (rc == raw.SQLITE_ROW) return true;
+        if (rc == raw.SQLITE_DONE) return false;
+        var failure = SqliteException.From(rc, _owner.Handle);
+        raw.sqlite3_reset(_stmt);
+        throw failure;
     }
 
     /// <summary>Runs the statement to its end, ignoring any rows, and resets it for the next run.</summary>
