@@ -165,9 +165,9 @@ public sealed partial class SqliteSettingsStore
             // start is cut back to a small size.
             connection.Execute("PRAGMA wal_autocheckpoint = 4096");
             connection.Execute("PRAGMA journal_size_limit = 4194304");
-            // The kind's check (kind IN (1, 2, 3)) builds a small temporary table on every write; kept in memory
-            // it costs about 5 µs instead of about 50 for one backed by a temporary file. A setting of this
-            // connection only: the file is the same.
+            // The kind's check (kind IN (1, 2, 3)) is run through a small temporary table on every write: with
+            // SQLite's temporary storage in memory rather than in files, that costs about 5 µs a write instead of
+            // about 50. A setting of this connection only: the file is the same.
             connection.Execute("PRAGMA temp_store = MEMORY");
             Dictionary<string, SettingValue> values = Load(connection, file, log);
             return new SqliteSettingsStore(file, connection, values, movedAside, checkpointInterval);
