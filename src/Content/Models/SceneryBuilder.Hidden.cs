@@ -228,11 +228,8 @@ public static partial class SceneryBuilder
             int a = at[mesh.IndexAt(t * 3)], b = at[mesh.IndexAt(t * 3 + 1)], c = at[mesh.IndexAt(t * 3 + 2)];
             if (a == b || b == c || a == c) continue;
             faces.Add(t);
-            foreach (var (u, v) in (ReadOnlySpan<(int, int)>)[(a, b), (b, c), (c, a)])
-            {
-                // An edge met twice the same way round belongs to more than one surface, or to a face turned inside out.
-                if (!edges.Remove(((long)v << 32) | (uint)u) && !edges.Add(((long)u << 32) | (uint)v)) return null;
-            }
+            // An edge met twice the same way round belongs to more than one surface, or to a face turned inside out.
+            if (!Edge(edges, a, b) || !Edge(edges, b, c) || !Edge(edges, c, a)) return null;
         }
         if (edges.Count > 0 || faces.Count < 4) return null;
         bool convex = true, star = true;
@@ -262,17 +259,22 @@ public static partial class SceneryBuilder
         return convex ? SolidKind.Convex : star ? SolidKind.Star : null;
     }
 
+    /// <summary>Pairs edge u–v with its other half v–u if that was met, else keeps it; false when it was met before the same way.</summary>
+    private static bool Edge(HashSet<long> edges, int u, int v) => edges.Remove(((long)v << 32) | (uint)u) || edges.Add(((long)u << 32) | (uint)v);
+
     /// <summary>For each position, the first one in its cell of <paramref name="tolerance"/>'s size (its own index if none).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int[] Weld(Vector3[] p, float tolerance)
     {
         // One position per cell of the tolerance's size. Two a hair apart on either side of a cell's side stay
         // apart, and the shape then counts as open: no solid, nothing left out for it.
-        var cells = new Dictionary<(int, int, int), int>(p.Length);
+        var cells = new Dictionary<long, int>(p.Length);
         var at = new int[p.Length];
         for (int i = 0; i < p.Length; i++)
         {
-            var cell = ((int)MathF.Round(p[i].X / tolerance), (int)MathF.Round(p[i].Y / tolerance), (int)MathF.Round(p[i].Z / tolerance));
+            // The cell's three numbers in one key, 21 bits each (a shape is a few thousand cells across).
+            long x = (long)MathF.Round(p[i].X / tolerance) & 0x1FFFFF, y = (long)MathF.Round(p[i].Y / tolerance) & 0x1FFFFF, z = (long)MathF.Round(p[i].Z / tolerance) & 0x1FFFFF;
+            long cell = (x << 42) | (y << 21) | z;
             if (!cells.TryGetValue(cell, out int found)) cells[cell] = found = i;
             at[i] = found;
         }
