@@ -64,6 +64,17 @@ internal static class Detail
     };
 
     /// <summary>
+    /// A small sphere of <paramref name="segments"/> × <paramref name="rings"/> in full, about two thirds of each
+    /// reduced and half far (never fewer than 4 × 3).
+    /// </summary>
+    public static Mesh LowSphere(ModelDetail d, int segments, int rings) => d switch
+    {
+        ModelDetail.Full => Shapes.LowSphere(segments, rings),
+        ModelDetail.Reduced => Shapes.LowSphere(Math.Max(4, segments * 2 / 3), Math.Max(3, rings * 2 / 3)),
+        _ => Shapes.LowSphere(Math.Max(4, segments / 2), Math.Max(3, rings / 2)),
+    };
+
+    /// <summary>
     /// Gives <paramref name="full"/> its reduced and far stand-ins, each made by <paramref name="build"/> at that
     /// detail the first time it is drawn; returns it.
     /// </summary>

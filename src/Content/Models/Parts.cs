@@ -46,6 +46,10 @@ internal static class Parts
         return Draw(obj, mesh, cache.VertexColors);
     }
 
+    /// <summary>As <see cref="DrawParts{TState}(SceneObject, string, TState, Func{TState, ModelDetail, PartSet})"/>, with what the build needs captured.</summary>
+    public static MeshRenderer DrawParts(SceneObject obj, string key, Func<ModelDetail, PartSet> build) =>
+        DrawParts(obj, key, build, static (b, d) => b(d));
+
     /// <summary>A child drawing one mesh in one shared colour.</summary>
     public static SceneObject Solid(SceneObject parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color, Quaternion? rotation = null)
     {
