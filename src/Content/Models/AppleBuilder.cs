@@ -98,10 +98,9 @@ public static class AppleBuilder
         var p = new PartSet();
         (int segments, int rings) = d switch { ModelDetail.Full => (20, 14), ModelDetail.Reduced => (12, 8), _ => (8, 6) };
         p.Add(Shapes.Apple(skin, segments, rings), Vector3.Zero, new Vector3(BodyMetrics.AppleRadius * 2f), Color.White);
-        // Seen far the apple is a few pixels across and its stem and leaf less than one.
-        if (d == ModelDetail.Far) return p;
         p.Add(Detail.Cylinder(d), new Vector3(0.004f, 0.098f, 0f), new Vector3(0.012f, 0.022f, 0.012f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.2f), Stem);
-        p.Add(d == ModelDetail.Full ? Shapes.LowSphere(10, 6) : Shapes.LowSphere(6, 4), new Vector3(0.03f, 0.104f, 0.004f), new Vector3(0.055f, 0.008f, 0.028f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.45f), Leaf);
+        // The stem and the leaf stay even seen far: a dark nub and a green fleck are what say "apple" at a few pixels.
+        p.Add(d switch { ModelDetail.Full => Shapes.LowSphere(10, 6), ModelDetail.Reduced => Shapes.LowSphere(6, 4), _ => Shapes.LowSphere(4, 3) }, new Vector3(0.03f, 0.104f, 0.004f), new Vector3(0.055f, 0.008f, 0.028f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.45f), Leaf);
         return p;
     }
 }
