@@ -90,13 +90,13 @@ public static class AppleBuilder
     private static Mesh RingMesh()
     {
         const float major = RingRadius + 0.012f, minor = 0.012f;
-        return Shapes.Torus(major, minor, 32, 6).AddStandIn(Detail.ReducedBelow, static () => Shapes.Torus(major, minor, 16, 3));
+        return Shapes.Torus(major, minor, 32, 6).AddStandIn(StandInSizes.Round.ReducedBelow, static () => Shapes.Torus(major, minor, 16, 3));
     }
 
     private static PartSet FruitParts(Color skin, ModelDetail d)
     {
         var p = new PartSet();
-        (int segments, int rings) = d switch { ModelDetail.Full => (20, 14), ModelDetail.Reduced => (12, 8), _ => (8, 6) };
+        (int segments, int rings) = d switch { ModelDetail.Full => (20, 14), ModelDetail.Reduced => (14, 10), _ => (10, 7) };
         p.Add(Shapes.Apple(skin, segments, rings), Vector3.Zero, new Vector3(BodyMetrics.AppleRadius * 2f), Color.White);
         p.Add(Detail.Cylinder(d), new Vector3(0.004f, 0.098f, 0f), new Vector3(0.012f, 0.022f, 0.012f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.2f), Stem);
         // The stem and the leaf stay even seen far: a dark nub and a green fleck are what say "apple" at a few pixels.

@@ -81,9 +81,9 @@ public static partial class PersonBuilder
         {
             float side = i == 0 ? -1f : 1f;
             SceneObject arm = Parts.Child(body, (i == 0 ? "ArmL" : "ArmR"), new Vector3(side * ShoulderX, ShoulderHeight, 0f));
-            Parts.DrawParts(arm, keys.Arm, look, static (l, d) => UpperArmParts(l, d));
+            Parts.DrawParts(arm, keys.Arm, look, static (l, d) => UpperArmParts(l, d), StandInSizes.Slender);
             SceneObject forearm = Parts.Child(arm, (i == 0 ? "ForearmL" : "ForearmR"), new Vector3(0f, -UpperArmLength, 0f));
-            Parts.DrawParts(forearm, keys.Forearm, look, static (l, d) => ForearmParts(l, d));
+            Parts.DrawParts(forearm, keys.Forearm, look, static (l, d) => ForearmParts(l, d), StandInSizes.Slender);
             SceneObject hand = Parts.Child(forearm, (i == 0 ? "HandL" : "HandR"), new Vector3(0f, -ForearmLength, 0f));
             appleHands[i] = Parts.Child(hand, (i == 0 ? "ApplePoseHandL" : "ApplePoseHandR"), new Vector3(0f, AppleAboveHand, 0f)).Transform;
             hands[i] = hand.Transform;
@@ -92,9 +92,9 @@ public static partial class PersonBuilder
 
             SceneObject leg = Parts.Child(hips, (i == 0 ? "LegL" : "LegR"), new Vector3(side * HipX, 0f, 0f));
             Color thigh = look.Skirt ? look.Skin : look.Legs;
-            Parts.DrawParts(leg, keys.Thigh, thigh, static (c, d) => ThighParts(c, d));
+            Parts.DrawParts(leg, keys.Thigh, thigh, static (c, d) => ThighParts(c, d), StandInSizes.Slender);
             SceneObject shin = Parts.Child(leg, (i == 0 ? "ShinL" : "ShinR"), new Vector3(0f, -ThighLength, 0f));
-            Parts.DrawParts(shin, keys.Shin, (thigh, look.Shoes), static (c, d) => ShinParts(c.thigh, c.Shoes, d));
+            Parts.DrawParts(shin, keys.Shin, (thigh, look.Shoes), static (c, d) => ShinParts(c.thigh, c.Shoes, d), StandInSizes.Slender);
             joints[(int)(i == 0 ? PersonJoint.LegL : PersonJoint.LegR)] = leg.Transform;
             joints[(int)(i == 0 ? PersonJoint.ShinL : PersonJoint.ShinR)] = shin.Transform;
         }

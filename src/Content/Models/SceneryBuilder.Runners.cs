@@ -68,7 +68,7 @@ public static partial class SceneryBuilder
             return p;
         });
         SceneObject tail = Parts.Child(body, "Tail", new Vector3(0f, 0.06f, -0.3f));
-        Parts.DrawParts(tail, key + ":tail", d => new PartSet().Segment(Detail.Capsule(d), Vector3.Zero, new Vector3(0f, 0.16f, -0.12f), 0.05f, coat));
+        Parts.DrawParts(tail, key + ":tail", d => new PartSet().Segment(Detail.Capsule(d), Vector3.Zero, new Vector3(0f, 0.16f, -0.12f), 0.05f, coat), StandInSizes.Slender);
         var legs = new List<(Transform, float)>();
         (string Name, float X, float Z, float Phase)[] feet = [("LegFL", -0.08f, 0.2f, 0f), ("LegFR", 0.08f, 0.2f, 0.5f), ("LegBL", -0.08f, -0.2f, 0.5f), ("LegBR", 0.08f, -0.2f, 0f)];
         foreach (var (name, x, z, phase) in feet)
@@ -76,7 +76,7 @@ public static partial class SceneryBuilder
             SceneObject leg = Parts.Child(body, name, new Vector3(x, -0.05f, z));
             Parts.DrawParts(leg, key + ":leg", d => new PartSet()
                 .Add(Detail.Capsule(d), new Vector3(0f, -0.17f, 0f), new Vector3(0.075f, 0.18f, 0.075f), coat)
-                .Add(Detail.LowSphere(d, 8, 6), new Vector3(0f, -0.35f, 0.02f), new Vector3(0.08f, 0.05f, 0.1f), light));
+                .Add(Detail.LowSphere(d, 8, 6), new Vector3(0f, -0.35f, 0.02f), new Vector3(0.08f, 0.05f, 0.1f), light), StandInSizes.Slender);
             legs.Add((leg.Transform, phase));
         }
         Animate(root, new CritterPoser(body.Transform, head.Transform, tail.Transform, legs.ToArray(), stride: 38f, bob: 0.04f));
@@ -117,7 +117,7 @@ public static partial class SceneryBuilder
                 var p = new PartSet().Segment(Detail.Cylinder(d), Vector3.Zero, new Vector3(0f, -0.2f, 0f), 0.025f, orange);
                 foreach (float a in (float[])[-0.5f, 0f, 0.5f]) p.Add(Mesh.Box, new Vector3(MathF.Sin(a) * 0.04f, -0.195f, MathF.Cos(a) * 0.04f), new Vector3(0.015f, 0.01f, 0.08f), Yaw(a), orange);
                 return p;
-            });
+            }, StandInSizes.Slender);
             legs.Add((leg.Transform, phase));
         }
         Animate(root, new CritterPoser(body.Transform, head.Transform, null, legs.ToArray(), stride: 32f, bob: 0.03f));
