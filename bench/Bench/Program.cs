@@ -32,6 +32,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "window-bare") return WindowFrameBench.RunBareWindow(args[1..]);
         if (args.Length > 0 && args[0] == "physics") return PhysicsBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "mix") return AudioMixBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "scenery") return SceneryTrianglesBench.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -24,7 +24,7 @@ public static partial class EnvironmentBuilder
         return GroundCentre + new Vector3(MathF.Sin(angle) * r, 0f, MathF.Cos(angle) * r);
     }
 
-    private static PartSet Backdrop(string environment)
+    internal static PartSet Backdrop(string environment)
     {
         var p = new PartSet();
         int seed = environment.Length * 7;

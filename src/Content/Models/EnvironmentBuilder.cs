@@ -68,7 +68,7 @@ public static partial class EnvironmentBuilder
         SceneObject ground = Parts.Child(root, "Ground", GroundCentre);
         Parts.Draw(ground, cache.Mesh($"environment:{environment}:ground", () => Ground(look)), cache.VertexColors);
         SceneObject backdrop = Parts.Child(root, "Backdrop", Vector3.Zero);
-        Parts.Draw(backdrop, cache.Mesh($"environment:{environment}:backdrop", () => Backdrop(environment).Combine($"environment:{environment}:backdrop")), cache.VertexColors);
+        Parts.Draw(backdrop, cache.Mesh($"environment:{environment}:backdrop", () => SceneryBuilder.CombineSeen($"environment:{environment}:backdrop", Backdrop(environment).Parts, onGround: true)), cache.VertexColors);
         Parts.MarkStatic(root);
 
         SceneObject sun = Parts.Child(root, "Sun", Vector3.Zero, Rotation.Euler(look.SunAngles));

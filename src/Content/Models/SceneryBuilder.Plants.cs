@@ -78,14 +78,18 @@ public static partial class SceneryBuilder
     private static void Flowers(PartSet p, PartSet glow, Vector3 size, Color petals, int variant)
     {
         p.Add(Mesh.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(1.15f, 0.02f, 1.15f), Color.FromHex("#6B4A30"));
-        Mesh petal = Shapes.LowSphere(8, 6);
+        // Petals and leaves are a few centimetres, flattened, seen from the side at a few pixels: their eight-sided
+        // outline is what shows, so four rings from pole to pole are enough (two thirds of the triangles of six).
+        Mesh petal = Shapes.LowSphere(8, 4);
+        // A stem is two centimetres thick, a pixel or two on screen: six smooth sides are as round as sixteen.
+        Mesh stem = Shapes.Frustum(0.5f, 0.5f, 6, smooth: true);
         for (int i = 0; i < 11; i++)
         {
             float a = (i * 2.399f) + variant;
             float r = 0.5f * MathF.Sqrt((i + 0.5f) / 11f);
             var at = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
             float h = 0.22f + (0.14f * Hash(variant, i));
-            p.Segment(Mesh.Cylinder, at, at + new Vector3(0f, h, 0f), 0.02f, Color.FromHex("#3E8A34"));
+            p.Add(stem, at + new Vector3(0f, h * 0.5f, 0f), new Vector3(0.02f, h, 0.02f), Color.FromHex("#3E8A34"));
             p.Add(petal, at + new Vector3(0.05f, 0.06f, 0f), new Vector3(0.12f, 0.04f, 0.07f), Yaw(a), Color.FromHex("#4FA83D"));
             Color bloom = i % 4 == 3 ? Color.FromHex("#FFF6E0") : petals;
             Vector3 top = at + new Vector3(0f, h, 0f);

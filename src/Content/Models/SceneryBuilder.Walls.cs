@@ -32,12 +32,12 @@ public static partial class SceneryBuilder
         Color c = color ?? main;
         string key = $"wall:{look}:{Parts.Key(c)}:{Parts.Key(size.X)}:{Parts.Key(size.Y)}:{Parts.Key(size.Z)}";
         ModelCache cache = ModelCache.Of(root.World);
-        Parts.Draw(root, cache.Mesh(key, () => WallParts(look, size, c).Combine(key)), cache.VertexColors);
+        Parts.Draw(root, cache.Mesh(key, () => CombineSeen(key, WallParts(look, size, c).Parts, onGround: false)), cache.VertexColors);
         Parts.MarkStatic(root);
         return root;
     }
 
-    private static PartSet WallParts(string look, Vector3 size, Color c)
+    internal static PartSet WallParts(string look, Vector3 size, Color c)
     {
         var p = new PartSet();
         Vector3 half = size * 0.5f;

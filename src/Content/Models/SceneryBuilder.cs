@@ -86,14 +86,16 @@ public static partial class SceneryBuilder
         if (!Kinds.TryGetValue(kind, out Kind? k)) throw new ArgumentException($"'{kind}' is not a scenery word; use {string.Join(", ", Kinds.Keys)}.", nameof(kind));
         Color c = color ?? k.Color;
         Vector3 size = k.Tiles ? TileSize(kind) * scale : Vector3.One;
-        string key = $"scenery:{kind}:{Parts.Key(c)}:{variant}" + (k.Tiles ? $":{Parts.Key(size.X)}:{Parts.Key(size.Y)}:{Parts.Key(size.Z)}" : "");
+        // A piece standing on the ground hides what lies under its foot; one set on something else keeps it.
+        bool onGround = root.Transform.LocalPosition.Y == 0f;
+        string key = $"scenery:{kind}:{Parts.Key(c)}:{variant}" + (k.Tiles ? $":{Parts.Key(size.X)}:{Parts.Key(size.Y)}:{Parts.Key(size.Z)}" : "") + (onGround ? "" : ":raised");
         ModelCache cache = ModelCache.Of(root.World);
         var parts = new PartSet();
         var glow = new PartSet();
         Mesh mesh = cache.Mesh(key, () =>
         {
             k.Build(parts, glow, size, c, variant);
-            return parts.Combine(key);
+            return CombineSeen(key, parts.Parts, onGround);
         });
         Parts.Draw(root, mesh, cache.VertexColors);
         Mesh? glowMesh = cache.Mesh(key + ":glow", () =>
@@ -111,6 +113,17 @@ public static partial class SceneryBuilder
         }
         Parts.MarkStatic(root);
         return root;
+    }
+
+    /// <summary>The parts of a piece and of its glow, in the piece's space, as <see cref="SceneryInto"/> merges them.</summary>
+    /// <exception cref="ArgumentException">Not a scenery word.</exception>
+    internal static (PartSet Parts, PartSet Glow) PieceParts(string kind, Vector3 scale, Color? color = null, int variant = 0)
+    {
+        if (!Kinds.TryGetValue(kind, out Kind? k)) throw new ArgumentException($"'{kind}' is not a scenery word.", nameof(kind));
+        var parts = new PartSet();
+        var glow = new PartSet();
+        k.Build(parts, glow, k.Tiles ? TileSize(kind) * scale : Vector3.One, color ?? k.Color, variant);
+        return (parts, glow);
     }
 
     private static readonly Color Leaf = Color.FromHex("#4C9A3B");
