@@ -73,6 +73,21 @@ internal sealed class TextureCache : IDisposable
         Rl.Raylib.GenTextureMipmaps(ref e.Texture);
         Rl.Raylib.SetTextureFilter(e.Texture, Rl.TextureFilter.Trilinear);
         Rl.Raylib.SetTextureWrap(e.Texture, Rl.TextureWrap.Clamp);
+        if (_log.DebugEnabled) _log.Debug($"Texture '{picture.Name}': {picture.Width} × {picture.Height} RGBA8, {e.Texture.Mipmaps} levels, {Bytes(e.Texture)} bytes");
+    }
+
+    /// <summary>The bytes of an RGBA8 texture with its mipmap levels.</summary>
+    private static long Bytes(Rl.Texture2D t)
+    {
+        long sum = 0;
+        int w = t.Width, h = t.Height;
+        for (int level = 0; level < Math.Max(1, t.Mipmaps); level++)
+        {
+            sum += (long)w * h * 4;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        return sum;
     }
 
     /// <summary>Releases textures of pictures not drawn in the last <paramref name="idleFrames"/> frames.</summary>
