@@ -12,7 +12,8 @@ namespace Orchard.Desktop.Rendering;
 /// released once a mesh has not been drawn for a while (static batches that were rebuilt, meshes the game dropped).
 /// Each copy is one vertex array object over one interleaved vertex buffer (see <see cref="GpuVertexLayout"/>) and,
 /// for meshes of at most 65,535 vertices, a 16-bit index buffer; vertex data is mirrored into the drawing library's
-/// space here (see <see cref="RaylibSpace"/>).
+/// space here (see <see cref="RaylibSpace"/>). A mesh drawn only without a picture has no texture coordinates on the
+/// GPU (the plain white texture reads the same everywhere); drawn with one, it is uploaded again with them.
 /// </summary>
 /// <remarks>
 /// A texture coordinate or colour that every vertex of a mesh shares is not in its buffer: the shader reads it as
@@ -31,6 +32,7 @@ internal sealed class MeshCache : IDisposable
         public uint Vertices;
         public uint Elements;
         public GpuVertexLayout Layout;
+        public bool WithUvs;
         public int Bytes;
         public int Version;
         public long LastUsed;
@@ -48,7 +50,10 @@ internal sealed class MeshCache : IDisposable
     public long Bytes { get; private set; }
 
     /// <summary>The GPU copy of <paramref name="mesh"/>, with its shared vertex values set for the draw that follows.</summary>
-    public unsafe Rl.Mesh Get(Mesh mesh, long frame)
+    /// <param name="mesh">The mesh.</param>
+    /// <param name="frame">The frame it is drawn in (for the eviction).</param>
+    /// <param name="textured">Whether it is drawn with a picture, which needs its texture coordinates.</param>
+    public unsafe Rl.Mesh Get(Mesh mesh, long frame, bool textured = true)
     {
         if (!_entries.TryGetValue(mesh, out Entry? e))
         {
@@ -56,10 +61,10 @@ internal sealed class MeshCache : IDisposable
             _entries[mesh] = e;
         }
         e.LastUsed = frame;
-        if (e.Version != mesh.Version)
+        if (e.Version != mesh.Version || (textured && !e.WithUvs))
         {
             if (e.Version >= 0) Unload(e);
-            Upload(mesh, e);
+            Upload(mesh, e, textured);
             // A combined mesh (a static batch: the largest meshes of a level) is made again from its parts should it
             // ever need another upload, so its arrays need not stay beside the GPU copy.
             mesh.DropData();
@@ -80,9 +85,10 @@ internal sealed class MeshCache : IDisposable
         return e.Mesh;
     }
 
-    private unsafe void Upload(Mesh mesh, Entry e)
+    private unsafe void Upload(Mesh mesh, Entry e, bool withUvs)
     {
-        GpuVertexLayout layout = GpuVertexLayout.Of(mesh);
+        GpuVertexLayout layout = GpuVertexLayout.Of(mesh, withUvs);
+        e.WithUvs = withUvs;
         int count = layout.VertexCount, size = count * layout.Stride;
         byte* data = (byte*)NativeMemory.Alloc((nuint)size);
         ushort* indices = null;
@@ -175,7 +181,7 @@ internal sealed class MeshCache : IDisposable
 /// <summary>
 /// How a mesh's vertices lie in its GPU buffer, one vertex after another: the position as three floats; the normal
 /// as three signed 16-bit normalised integers and two bytes of padding; the texture coordinates as two floats, left
-/// out when every vertex has the same ones; the colour as four bytes, left out when every vertex has the same one
+/// out when every vertex has the same ones (or the mesh is drawn without a picture); the colour as four bytes, left out when every vertex has the same one
 /// (a mesh without colours is white). A value left out is the attribute's constant value instead.
 /// </summary>
 /// <remarks>
@@ -198,10 +204,10 @@ internal readonly record struct GpuVertexLayout(int VertexCount, bool Indexed, b
 
     /// <summary>
     /// The layout of <paramref name="mesh"/>: indexed when its vertices fit 16-bit indices, otherwise one vertex per
-    /// triangle corner (drawn unindexed).
+    /// triangle corner (drawn unindexed); without texture coordinates when <paramref name="withUvs"/> is false.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static GpuVertexLayout Of(Mesh mesh)
+    public static GpuVertexLayout Of(Mesh mesh, bool withUvs = true)
     {
         int n = mesh.VertexCount;
         bool indexed = n <= ushort.MaxValue;
@@ -209,7 +215,7 @@ internal readonly record struct GpuVertexLayout(int VertexCount, bool Indexed, b
         Vector2 uv0 = n > 0 ? mesh.UvAt(0) : default;
         Color c0 = n > 0 ? mesh.ColorAt(0) : Color.White;
         bool sameUv = true, sameColor = true;
-        for (int i = 1; i < n && sameUv; i++) sameUv = Same(mesh.UvAt(i), uv0);
+        for (int i = 1; i < n && sameUv && withUvs; i++) sameUv = Same(mesh.UvAt(i), uv0);
         if (mesh.HasColors)
         {
             for (int i = 1; i < n && sameColor; i++) sameColor = Same(mesh.ColorAt(i), c0);

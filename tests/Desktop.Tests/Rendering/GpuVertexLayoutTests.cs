@@ -80,6 +80,9 @@ public class GpuVertexLayoutTests
                 Assert.Equal((RaylibSpace.Byte(k.R), RaylibSpace.Byte(k.G), RaylibSpace.Byte(k.B), RaylibSpace.Byte(k.A)), d.Color);
             }
         }
+        // Drawn without a picture, the coordinates are left out whatever they are.
+        GpuVertexLayout plain = GpuVertexLayout.Of(mesh, withUvs: false);
+        Assert.Equal((false, coloursDiffer, stride - (uvsDiffer ? 8 : 0)), (plain.HasUvs, plain.HasColors, plain.Stride));
         var indices = new ushort[6];
         GpuVertexLayout.WriteIndices(mesh, indices);
         Assert.Equal(new ushort[] { 0, 2, 1, 2, 3, 1 }, indices);
