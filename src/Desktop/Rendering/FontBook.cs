@@ -128,6 +128,8 @@ internal sealed class FontBook : ITextMeasure, IDisposable
     /// two-channel atlas in half the memory. Null (upload the atlas as it is) when a pixel is not white or the
     /// driver cannot map the channels.
     /// </summary>
+    // Loops over every atlas pixel, a few times a run: compiled optimised at once.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static unsafe Rl.Texture2D? LoadCoverage(Rl.Image atlas)
     {
         if (s_swizzleMissing || atlas.Format != Rl.PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1) return null;
