@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Rl = Raylib_cs;
 
 namespace Orchard.Bench;
 
@@ -15,9 +14,11 @@ namespace Orchard.Bench;
 /// window flags, started from a fresh process and drawing a clear screen, timed to its first frame.
 /// </summary>
 /// <remarks>
-/// Not a test. Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench -- cold [RUNS] [--level N] [--game DIR]</c>;
+/// Not a test. Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench -- cold [RUNS] [--level N] [--game DIR] [--bare DIR]</c>;
 /// <c>--level N</c> plays level N instead of the busiest (level 44: the most people, runners and scenery);
-/// <c>--game DIR</c> measures the game's build in DIR (a published one, say) instead of the one beside the benchmark.
+/// <c>--game DIR</c> measures the game's build in DIR (a published one, say, run by dotnet, or the natively compiled
+/// one) instead of the one beside the benchmark; <c>--bare DIR</c> takes the bare window from DIR, a natively compiled
+/// bare window (bench/BareWindow), to compare like with like against the natively compiled game.
 /// Memory is read from the process's status file as each log line turns up (polled every few milliseconds), so a
 /// figure belongs to its moment within that polling. Goals: the load ≤ 0.5 s; peak memory ≤ 1.3 × the bare window.
 /// </remarks>
@@ -32,8 +33,6 @@ public static class ColdStartBench
     /// <summary>A run that has not reached its level figure by then is ended as failed.</summary>
     private const double GameSeconds = 40;
 
-    private const double BareSeconds = 2;
-
     public static int Run(string[] args)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -43,26 +42,36 @@ public static class ColdStartBench
         }
         int runs = Runs, level = BusiestLevel;
         string gameDir = AppContext.BaseDirectory;
+        string? bareDir = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--game" && i + 1 < args.Length) gameDir = args[++i];
+            else if (args[i] == "--bare" && i + 1 < args.Length) bareDir = args[++i];
             else if (args[i] == "--level" && i + 1 < args.Length) level = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (int.TryParse(args[i], CultureInfo.InvariantCulture, out int n) && n > 0) runs = n;
         }
-        string gameDll = Path.Combine(gameDir, "Orchard.Desktop.dll");
-        if (!File.Exists(gameDll))
+        // A build run by dotnet has the game's assembly; a natively compiled one only its executable.
+        string gameDll = Path.Combine(gameDir, "Orchard.Desktop.dll"), gameExe = Path.Combine(gameDir, "Orchard.Desktop");
+        string? gamePath = File.Exists(gameDll) ? gameDll : File.Exists(gameExe) ? gameExe : null;
+        string? bareExe = bareDir != null ? Path.Combine(bareDir, "Orchard.BareWindow") : null;
+        if (gamePath == null)
         {
             Console.Error.WriteLine($"No game build in {gameDir}.");
+            return 1;
+        }
+        if (bareExe != null && !File.Exists(bareExe))
+        {
+            Console.Error.WriteLine($"No natively compiled bare window in {bareDir} (dotnet publish bench/BareWindow -c Release -r linux-x64 -p:PublishAot=true -o {bareDir}).");
             return 1;
         }
 
         var bare = new List<BareSample>();
         var game = new List<GameSample>();
-        Console.WriteLine($"Cold start: {runs} fresh processes each of a bare window and of the game at level {level} ({gameDll}); load average {LoadAverage()}");
+        Console.WriteLine($"Cold start: {runs} fresh processes each of a bare window ({bareExe ?? "run by dotnet"}) and of the game at level {level} ({gamePath}{(gamePath == gameExe ? ", natively compiled" : "")}); load average {LoadAverage()}");
         for (int r = 0; r < runs; r++)
         {
-            bare.Add(RunBare());
-            game.Add(RunGame(gameDll, level));
+            bare.Add(RunBare(bareExe));
+            game.Add(RunGame(gamePath, level));
             GameSample g = game[^1];
             Console.WriteLine($"  run {r + 1}: bare first frame {bare[^1].FirstFrame:F3} s, {bare[^1].PeakMiB:F0} MiB · game first frame {g.FirstFrame:F3} s, title {g.Title.Rss:F0} MiB (peak {g.Title.Peak:F0}), gameplay scene {g.SceneLoaded:F3} s {g.Gameplay.Rss:F0} MiB (peak {g.Gameplay.Peak:F0}), load {g.Load:F3} s, level {g.Level.Rss:F0} MiB (peak {g.Level.Peak:F0})");
         }
@@ -88,27 +97,8 @@ public static class ColdStartBench
         return 0;
     }
 
-    /// <summary>The bare window, in the process the benchmark starts for it: first frame time and memory on stdout.</summary>
-    public static int RunBareWindow()
-    {
-        double start = SinceProcessStart();
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint);
-        Rl.Raylib.InitWindow(1280, 720, "Bare window");
-        double firstFrame = 0;
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < BareSeconds && !Rl.Raylib.WindowShouldClose())
-        {
-            Rl.Raylib.BeginDrawing();
-            Rl.Raylib.ClearBackground(Rl.Color.SkyBlue);
-            Rl.Raylib.EndDrawing();
-            if (firstFrame == 0) firstFrame = SinceProcessStart();
-        }
-        double rss = ResidentMiB(Environment.ProcessId);
-        Rl.Raylib.CloseWindow();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame {firstFrame:R} start {start:R} rss {rss:R} peak {PeakResidentMiB(Environment.ProcessId):R}"));
-        return 0;
-    }
+    /// <summary>The bare window run by dotnet, in the process the benchmark starts for it: first frame time and memory on stdout.</summary>
+    public static int RunBareWindow() => BareWindow.BareWindow.Main();
 
     private readonly record struct BareSample(double FirstFrame, double RssMiB, double PeakMiB);
 
@@ -117,11 +107,14 @@ public static class ColdStartBench
 
     private readonly record struct GameSample(double FirstFrame, double SceneLoaded, double Load, Memory Title, Memory Gameplay, Memory Level);
 
-    private static BareSample RunBare()
+    private static BareSample RunBare(string? nativeBare)
     {
-        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") info.ArgumentList.Add(typeof(ColdStartBench).Assembly.Location);
-        info.ArgumentList.Add("cold-bare");
+        var info = new ProcessStartInfo(nativeBare ?? Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (nativeBare == null)
+        {
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") info.ArgumentList.Add(typeof(ColdStartBench).Assembly.Location);
+            info.ArgumentList.Add("cold-bare");
+        }
         using Process p = Process.Start(info)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
@@ -136,14 +129,16 @@ public static class ColdStartBench
     /// <summary>The line the game logs as a level is set up and shown.</summary>
     private static readonly Regex LevelShownLine = new(@"^\S+ \[\w+\] currentTarget 0$", RegexOptions.Compiled);
 
-    private static GameSample RunGame(string gameDll, int level)
+    private static GameSample RunGame(string game, int level)
     {
         string data = Path.Combine(Path.GetTempPath(), "orchard-bench-cold-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         try
         {
-            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { gameDll, "--data-dir", data, "--windowed", "--size", "1280x720", "--seed", "1", "--autoplay", "--level", level.ToString(CultureInfo.InvariantCulture), "--exit-after", GameSeconds.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(a);
+            bool assembly = game.EndsWith(".dll", StringComparison.Ordinal);
+            var info = new ProcessStartInfo(assembly ? "dotnet" : game) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            if (assembly) info.ArgumentList.Add(game);
+            foreach (string a in new[] { "--data-dir", data, "--windowed", "--size", "1280x720", "--seed", "1", "--autoplay", "--level", level.ToString(CultureInfo.InvariantCulture), "--exit-after", GameSeconds.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(a);
             DateTime launched = DateTime.UtcNow;
             using Process p = Process.Start(info)!;
             p.OutputDataReceived += (_, _) => { };
@@ -226,8 +221,6 @@ public static class ColdStartBench
             return [];
         }
     }
-
-    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     private static double PeakResidentMiB(int pid) => StatusMiB(pid, "VmHWM:");
 

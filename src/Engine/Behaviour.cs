@@ -8,10 +8,12 @@ namespace Orchard.Engine;
 /// A game component with hooks the engine calls at fixed moments of the frame
 /// (see <see cref="World.Step"/> for the order). Only hooks a class overrides are dispatched.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(HookTable.Methods)]
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
     internal HookMask Hooks;
+    internal ContactHooks ContactHooks;
     internal bool Created;
     internal bool Started;
     internal bool StartQueued;
@@ -20,7 +22,11 @@ public abstract class Behaviour : Component
     internal int FrameSlot = -1, LateSlot = -1, PhysicsSlot = -1, DrawSlot = -1;
     internal List<Sequence>? Sequences;
 
-    protected Behaviour() => Hooks = HookTable.For(GetType());
+    protected Behaviour()
+    {
+        Hooks = HookTable.For(GetType());
+        ContactHooks = ContactHookTable.For(GetType());
+    }
 
     /// <summary>Enabling or disabling fires on activation / on deactivation synchronously when the object is active.</summary>
     public bool Enabled

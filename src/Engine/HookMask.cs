@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Orchard.Engine;
@@ -39,9 +40,18 @@ internal static class HookTable
         (nameof(Behaviour.OnQuit), HookMask.Quit),
     };
 
-    public static HookMask For(Type type) => Cache.GetOrAdd(type, Compute);
+    /// <summary>The behaviour type's methods are kept for this look-up in a trimmed, natively compiled build.</summary>
+    internal const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
-    private static HookMask Compute(Type type)
+    public static HookMask For([DynamicallyAccessedMembers(Methods)] Type type)
+    {
+        if (Cache.TryGetValue(type, out HookMask mask)) return mask;
+        mask = Compute(type);
+        Cache.TryAdd(type, mask);
+        return mask;
+    }
+
+    private static HookMask Compute([DynamicallyAccessedMembers(Methods)] Type type)
     {
         HookMask mask = HookMask.None;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Orchard.Engine.Physics;
@@ -18,9 +19,15 @@ internal static class ContactHookTable
 {
     private static readonly ConcurrentDictionary<Type, ContactHooks> Cache = new();
 
-    public static ContactHooks For(Type type) => Cache.GetOrAdd(type, Compute);
+    public static ContactHooks For([DynamicallyAccessedMembers(HookTable.Methods)] Type type)
+    {
+        if (Cache.TryGetValue(type, out ContactHooks hooks)) return hooks;
+        hooks = Compute(type);
+        Cache.TryAdd(type, hooks);
+        return hooks;
+    }
 
-    private static ContactHooks Compute(Type type)
+    private static ContactHooks Compute([DynamicallyAccessedMembers(HookTable.Methods)] Type type)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         ContactHooks hooks = ContactHooks.None;
@@ -31,7 +38,7 @@ internal static class ContactHookTable
         return hooks;
     }
 
-    private static bool Overrides(Type type, string name, Type argument, BindingFlags flags)
+    private static bool Overrides([DynamicallyAccessedMembers(HookTable.Methods)] Type type, string name, Type argument, BindingFlags flags)
     {
         MethodInfo? m = type.GetMethod(name, flags, new[] { argument });
         return m != null && m.DeclaringType != typeof(Behaviour);

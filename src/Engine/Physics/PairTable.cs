@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2.Collision;
 
@@ -26,10 +27,15 @@ internal sealed class PairTable
     private static readonly FieldInfo? PairsField =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
 
-    private static readonly MethodInfo? ResizeMethod =
-        PairsField?.FieldType.GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(int)]);
+    private static readonly MethodInfo? ResizeMethod = FindResize();
 
     private readonly DynamicTree _tree;
+
+    // A trimmed, natively compiled build keeps the resize for this look-up; the field's type is the library's table.
+    [DynamicDependency("Resize(System.Int32)", "Jitter2.Collision.PairHashSet", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The method looked up is kept by the dependency above; without it the look-up finds nothing and the table is left as the library makes it.")]
+    private static MethodInfo? FindResize() =>
+        PairsField?.FieldType.GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(int)]);
 
     public PairTable(DynamicTree tree) => _tree = tree;
 

@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld
         ComponentList components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour b && !b.IsDestroyed && (ContactHookTable.For(b.GetType()) & hook) != 0) return true;
+            if (components[i] is Behaviour b && !b.IsDestroyed && (b.ContactHooks & hook) != 0) return true;
         }
         return false;
     }
@@ -124,7 +124,7 @@ public sealed partial class PhysicsWorld
         {
             if (!obj.IsLiveAndActive) return;
             if (components[i] is not Behaviour b || b.IsDestroyed || !b.Created) continue;
-            if ((ContactHookTable.For(b.GetType()) & hook) == 0) continue;
+            if ((b.ContactHooks & hook) == 0) continue;
             try
             {
                 switch (hook)
