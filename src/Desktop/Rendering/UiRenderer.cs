@@ -80,9 +80,10 @@ internal sealed class UiRenderer
     private void DrawImage(in UiDrawItem item, Turn turn, long frame)
     {
         Rect r = item.Rect;
-        uint texture = item.Picture != null ? _textures.Get(item.Picture, frame, r.Width, r.Height).Id : Rl.Rlgl.GetTextureIdDefault();
         if (item.Color.A > 0f)
         {
+            // A picture faded out entirely is not uploaded: it would draw nothing.
+            uint texture = item.Picture != null ? _textures.Get(item.Picture, frame, r.Width, r.Height).Id : Rl.Rlgl.GetTextureIdDefault();
             UiShapes.Image(item, _triangles, _scratchA, _scratchB);
             Emit(_triangles, r, item.Color, texture, turn);
         }
