@@ -50,15 +50,9 @@ public static class ColdStartBench
             else if (args[i] == "--level" && i + 1 < args.Length) level = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (int.TryParse(args[i], CultureInfo.InvariantCulture, out int n) && n > 0) runs = n;
         }
-        // A build run by dotnet has the game's assembly; a natively compiled one only its executable.
-        string gameDll = Path.Combine(gameDir, "Orchard.Desktop.dll"), gameExe = Path.Combine(gameDir, "Orchard.Desktop");
-        string? gamePath = File.Exists(gameDll) ? gameDll : File.Exists(gameExe) ? gameExe : null;
+        GameBuild? gamePath = GameBuild.In(gameDir);
         string? bareExe = bareDir != null ? Path.Combine(bareDir, "Orchard.BareWindow") : null;
-        if (gamePath == null)
-        {
-            Console.Error.WriteLine($"No game build in {gameDir}.");
-            return 1;
-        }
+        if (gamePath == null) return 1;
         if (bareExe != null && !File.Exists(bareExe))
         {
             Console.Error.WriteLine($"No natively compiled bare window in {bareDir} (dotnet publish bench/BareWindow -c Release -r linux-x64 -p:PublishAot=true -o {bareDir}).");
@@ -67,7 +61,7 @@ public static class ColdStartBench
 
         var bare = new List<BareSample>();
         var game = new List<GameSample>();
-        Console.WriteLine($"Cold start: {runs} fresh processes each of a bare window ({bareExe ?? "run by dotnet"}) and of the game at level {level} ({gamePath}{(gamePath == gameExe ? ", natively compiled" : "")}); load average {LoadAverage()}");
+        Console.WriteLine($"Cold start: {runs} fresh processes each of a bare window ({bareExe ?? "run by dotnet"}) and of the game at level {level} ({gamePath}); load average {LoadAverage()}");
         for (int r = 0; r < runs; r++)
         {
             bare.Add(RunBare(bareExe));
@@ -129,16 +123,13 @@ public static class ColdStartBench
     /// <summary>The line the game logs as a level is set up and shown.</summary>
     private static readonly Regex LevelShownLine = new(@"^\S+ \[\w+\] currentTarget 0$", RegexOptions.Compiled);
 
-    private static GameSample RunGame(string game, int level)
+    private static GameSample RunGame(GameBuild game, int level)
     {
         string data = Path.Combine(Path.GetTempPath(), "orchard-bench-cold-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         try
         {
-            bool assembly = game.EndsWith(".dll", StringComparison.Ordinal);
-            var info = new ProcessStartInfo(assembly ? "dotnet" : game) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            if (assembly) info.ArgumentList.Add(game);
-            foreach (string a in new[] { "--data-dir", data, "--windowed", "--size", "1280x720", "--seed", "1", "--autoplay", "--level", level.ToString(CultureInfo.InvariantCulture), "--exit-after", GameSeconds.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(a);
+            ProcessStartInfo info = game.Command(["--data-dir", data, "--windowed", "--size", "1280x720", "--seed", "1", "--autoplay", "--level", level.ToString(CultureInfo.InvariantCulture), "--exit-after", GameSeconds.ToString(CultureInfo.InvariantCulture)]);
             DateTime launched = DateTime.UtcNow;
             using Process p = Process.Start(info)!;
             p.OutputDataReceived += (_, _) => { };

@@ -15,7 +15,7 @@ namespace Orchard.Bench;
 /// </summary>
 /// <remarks>
 /// Not a test. Run: <c>dotnet run -c Release --project bench/Bench -- campaign fresh [RUNS] [--game DIR] [--baseline DIR]</c>,
-/// DIR being the folder of <c>Orchard.Desktop.dll</c> (by default the one next to the benchmark).
+/// DIR being the folder of <c>Orchard.Desktop.dll</c> (by default the one next to the benchmark) or of the natively compiled game.
 /// </remarks>
 public static partial class LevelsCheckBench
 {
@@ -37,14 +37,9 @@ public static partial class LevelsCheckBench
             else if (args[i] == "--baseline" && i + 1 < args.Length) baselineDir = args[++i];
             else if (int.TryParse(args[i], CultureInfo.InvariantCulture, out int n) && n > 0) runs = n;
         }
-        string dll = Path.Combine(gameDir, "Orchard.Desktop.dll");
-        string? baseline = baselineDir == null ? null : Path.Combine(baselineDir, "Orchard.Desktop.dll");
-        foreach (string? d in new[] { dll, baseline })
-        {
-            if (d == null || (File.Exists(d) && File.Exists(Path.ChangeExtension(d, ".runtimeconfig.json")))) continue;
-            Console.Error.WriteLine($"No runnable game build in {Path.GetDirectoryName(d)} (Orchard.Desktop.dll and its runtimeconfig.json).");
-            return 1;
-        }
+        GameBuild? dll = GameBuild.In(gameDir);
+        GameBuild? baseline = baselineDir == null ? null : GameBuild.In(baselineDir);
+        if (dll == null || (baselineDir != null && baseline == null)) return 1;
         Console.WriteLine($"levels check in {runs} fresh processes ({dll}), each after a fresh process that prints the help; load average {LoadAverage()}");
         var checks = new List<Sample>();
         var starts = new List<Sample>();
@@ -83,11 +78,9 @@ public static partial class LevelsCheckBench
         return 0;
     }
 
-    private static Sample Launch(string dll, params string[] args)
+    private static Sample Launch(GameBuild build, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(dll);
-        foreach (string a in args) info.ArgumentList.Add(a);
+        ProcessStartInfo info = build.Command(args);
         double cpuBefore = ChildrenCpuSeconds();
         long start = Stopwatch.GetTimestamp();
         using Process p = Process.Start(info)!;

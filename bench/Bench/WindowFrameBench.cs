@@ -15,7 +15,7 @@ namespace Orchard.Bench;
 /// a level rebuilt are left out, and in the autoplayed run only the gameplay scene's frames count.
 /// </summary>
 /// <remarks>
-/// Not a test. Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench -- window [SECONDS] [--runs N] [--game DIR]</c>.
+/// Not a test. Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench -- window [SECONDS] [--runs N] [--game DIR]</c> (DIR a build run by dotnet or the natively compiled one).
 /// At 60 frames a second the default 55 s give about 3,000 frames a process, 2,400 of them after the warm-up. The
 /// autoplayer's own planning runs in the game's frames, so the "level" figures include what it allocates. In the held
 /// draw, the textures the menu left unused are freed once, 300 frames into the level, and the window library's lines
@@ -45,21 +45,17 @@ public static class WindowFrameBench
             else if (args[i] == "--runs" && i + 1 < args.Length) runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (double.TryParse(args[i], CultureInfo.InvariantCulture, out double s) && s > 0) seconds = s;
         }
-        string gameDll = Path.Combine(gameDir, "Orchard.Desktop.dll");
-        if (!File.Exists(gameDll))
-        {
-            Console.Error.WriteLine($"No game build in {gameDir}.");
-            return 1;
-        }
+        GameBuild? game = GameBuild.In(gameDir);
+        if (game == null) return 1;
 
         string work = Directory.CreateTempSubdirectory("orchard-bench-window-").FullName;
         try
         {
-            Console.WriteLine($"Window frame allocation: {runs} rounds of {seconds} s, each a bare window, the game in its menu and the game playing levels side by side, then the game in a level with the bow held drawn ({gameDll})");
+            Console.WriteLine($"Window frame allocation: {runs} rounds of {seconds} s, each a bare window, the game in its menu and the game playing levels side by side, then the game in a level with the bow held drawn ({game})");
             string returning = Path.Combine(work, "returning");
             Directory.CreateDirectory(returning);
             // The first visit's pages (welcome gift, first menu) are seen once, so the menu rounds open on a returning player's menu.
-            RunGame(gameDll, returning, null, ["--autoplay", "--exit-after", "12"]);
+            RunGame(game, returning, null, ["--autoplay", "--exit-after", "12"]);
 
             var samples = new Dictionary<string, List<Summary>> { ["bare"] = new(), ["menu"] = new(), ["level"] = new(), ["draw"] = new() };
             for (int r = 0; r < runs; r++)
@@ -73,8 +69,8 @@ public static class WindowFrameBench
                 var started = new[]
                 {
                     Start(BareCommand(bareStats, secs), null),
-                    Start(GameCommand(gameDll, menuData, ["--sim", "games.signin=cancel", "--exit-after", secs]), menuStats),
-                    Start(GameCommand(gameDll, levelData, ["--autoplay", "--exit-after", secs]), levelStats),
+                    Start(GameCommand(game, menuData, ["--sim", "games.signin=cancel", "--exit-after", secs]), menuStats),
+                    Start(GameCommand(game, levelData, ["--autoplay", "--exit-after", secs]), levelStats),
                 };
                 foreach (Process p in started)
                 {
@@ -85,7 +81,7 @@ public static class WindowFrameBench
                 // Alone on the display, so the clicks reach it: the bare game (no pop-ups over its menu), play pressed, the bow held drawn.
                 string drawData = Path.Combine(round, "draw"), drawStats = Path.Combine(round, "draw.txt");
                 Directory.CreateDirectory(drawData);
-                bool drawn = RunHeldDraw(gameDll, drawData, drawStats, seconds);
+                bool drawn = RunHeldDraw(game, drawData, drawStats, seconds);
                 samples["bare"].Add(Summarise(Read(bareStats), gameplayOnly: false));
                 samples["menu"].Add(Summarise(Read(menuStats), gameplayOnly: false));
                 samples["level"].Add(Summarise(Read(levelStats), gameplayOnly: true));
@@ -218,12 +214,8 @@ public static class WindowFrameBench
         return info;
     }
 
-    private static ProcessStartInfo GameCommand(string gameDll, string data, string[] extra)
-    {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { gameDll, "--data-dir", data, "--windowed", "--size", "1280x720", "--seed", "1" }.Concat(extra)) info.ArgumentList.Add(a);
-        return info;
-    }
+    private static ProcessStartInfo GameCommand(GameBuild game, string data, string[] extra) =>
+        game.Command(new[] { "--data-dir", data, "--windowed", "--size", "1280x720", "--seed", "1" }.Concat(extra));
 
     private static Process Start(ProcessStartInfo info, string? statsFile)
     {
@@ -241,10 +233,10 @@ public static class WindowFrameBench
     /// is up (its centre in a 1280 × 720 window), then the right button held down (it draws the bow) until the game
     /// exits. False when the level never started.
     /// </summary>
-    private static bool RunHeldDraw(string gameDll, string data, string statsFile, double seconds)
+    private static bool RunHeldDraw(GameBuild game, string data, string statsFile, double seconds)
     {
         var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        ProcessStartInfo info = GameCommand(gameDll, data, ["--framework", "off", "--log-console", "--exit-after", seconds.ToString(CultureInfo.InvariantCulture)]);
+        ProcessStartInfo info = GameCommand(game, data, ["--framework", "off", "--log-console", "--exit-after", seconds.ToString(CultureInfo.InvariantCulture)]);
         info.Environment[FrameStats.Variable] = statsFile;
         using Process p = Process.Start(info)!;
         p.OutputDataReceived += (_, e) =>
@@ -305,9 +297,9 @@ public static class WindowFrameBench
         }
     }
 
-    private static void RunGame(string gameDll, string data, string? statsFile, string[] extra)
+    private static void RunGame(GameBuild game, string data, string? statsFile, string[] extra)
     {
-        using Process p = Start(GameCommand(gameDll, data, extra), statsFile);
+        using Process p = Start(GameCommand(game, data, extra), statsFile);
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"The game ended with exit code {p.ExitCode}.");
     }
