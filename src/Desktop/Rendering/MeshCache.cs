@@ -261,28 +261,28 @@ internal readonly record struct GpuVertexLayout(int VertexCount, bool Indexed, b
     public static short Snorm16(float v) => (short)MathF.Round(Math.Clamp(v, -1f, 1f) * 32767f);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Put(Mesh mesh, int from, GpuVertexLayout layout, Span<byte> to)
+    private static unsafe void Put(Mesh mesh, int from, GpuVertexLayout layout, Span<byte> to)
     {
+        // The caller hands exactly one vertex's bytes; they are written through a pointer, without a range check each.
         Vector3 p = RaylibSpace.Point(mesh.PositionAt(from)), n = RaylibSpace.Direction(mesh.NormalAt(from));
-        MemoryMarshal.Write(to, in p);
-        Span<short> normal = MemoryMarshal.Cast<byte, short>(to.Slice(NormalOffset, 8));
-        normal[0] = Snorm16(n.X);
-        normal[1] = Snorm16(n.Y);
-        normal[2] = Snorm16(n.Z);
-        normal[3] = 0;
-        if (layout.HasUvs)
+        fixed (byte* v = to)
         {
-            Vector2 uv = Uv(mesh.UvAt(from));
-            MemoryMarshal.Write(to.Slice(layout.UvOffset, 8), in uv);
-        }
-        if (layout.HasColors)
-        {
-            Color k = mesh.ColorAt(from);
-            Span<byte> c = to.Slice(layout.ColorOffset, 4);
-            c[0] = RaylibSpace.Byte(k.R);
-            c[1] = RaylibSpace.Byte(k.G);
-            c[2] = RaylibSpace.Byte(k.B);
-            c[3] = RaylibSpace.Byte(k.A);
+            *(Vector3*)v = p;
+            short* normal = (short*)(v + NormalOffset);
+            normal[0] = Snorm16(n.X);
+            normal[1] = Snorm16(n.Y);
+            normal[2] = Snorm16(n.Z);
+            normal[3] = 0;
+            if (layout.HasUvs) *(Vector2*)(v + layout.UvOffset) = Uv(mesh.UvAt(from));
+            if (layout.HasColors)
+            {
+                Color k = mesh.ColorAt(from);
+                byte* c = v + layout.ColorOffset;
+                c[0] = RaylibSpace.Byte(k.R);
+                c[1] = RaylibSpace.Byte(k.G);
+                c[2] = RaylibSpace.Byte(k.B);
+                c[3] = RaylibSpace.Byte(k.A);
+            }
         }
     }
 
@@ -296,8 +296,9 @@ internal readonly record struct GpuVertexLayout(int VertexCount, bool Indexed, b
     private static bool Same(Vector2 a, Vector2 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
-    // Colours are compared as the bytes they are stored as.
+    // Colours are compared as the bytes they are stored as (the same floats, the usual case, make the same bytes).
     private static bool Same(Color a, Color b) =>
-        RaylibSpace.Byte(a.R) == RaylibSpace.Byte(b.R) && RaylibSpace.Byte(a.G) == RaylibSpace.Byte(b.G)
-        && RaylibSpace.Byte(a.B) == RaylibSpace.Byte(b.B) && RaylibSpace.Byte(a.A) == RaylibSpace.Byte(b.A);
+        a.Equals(b)
+        || (RaylibSpace.Byte(a.R) == RaylibSpace.Byte(b.R) && RaylibSpace.Byte(a.G) == RaylibSpace.Byte(b.G)
+            && RaylibSpace.Byte(a.B) == RaylibSpace.Byte(b.B) && RaylibSpace.Byte(a.A) == RaylibSpace.Byte(b.A));
 }
