@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using Microsoft.Data.Sqlite;
 using Orchard.Engine;
 using Orchard.Engine.Storage;
 
@@ -8,7 +7,7 @@ namespace Orchard.Bench;
 
 /// <summary>
 /// Settings store write latency against its baseline, the same prepared upsert on a bare connection with the
-/// same pragmas. Each write is one commit to the write-ahead log without a sync; the cleanup prints the median and
+/// same pragmas (<see cref="SettingsWriteBench.BareStore"/>). Each write is one commit to the write-ahead log without a sync; the cleanup prints the median and
 /// 99th percentile of single writes, which the averages above hide.
 /// </summary>
 /// <remarks>The files live under the system temp folder; point TMPDIR at the disk the game will use.</remarks>
@@ -22,8 +21,7 @@ public class SettingsStoreBench
     private readonly string[] _keys = Enumerable.Range(0, KeyCount).Select(i => $"bench.key.{i}").ToArray();
     private string _folder = null!;
     private SqliteSettingsStore _store = null!;
-    private SqliteConnection _bare = null!;
-    private SqliteCommand _bareUpsert = null!;
+    private SettingsWriteBench.BareStore _bare = null!;
     private int _n;
 
     [GlobalSetup]
@@ -34,25 +32,14 @@ public class SettingsStoreBench
         _store = SqliteSettingsStore.Open(Path.Combine(_folder, "settings.db"), new Log());
         foreach (string key in _keys) _store.SetInt(key, 0);
 
-        _bare = new SqliteConnection($"Data Source={Path.Combine(_folder, "bare.db")};Pooling=False");
-        _bare.Open();
-        Execute("PRAGMA journal_mode = WAL");
-        Execute("PRAGMA synchronous = NORMAL");
-        Execute("CREATE TABLE settings (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID");
-        _bareUpsert = _bare.CreateCommand();
-        _bareUpsert.CommandText = "INSERT INTO settings (key, kind, value) VALUES ($key, 1, $value) ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        _bareUpsert.Parameters.Add(new SqliteParameter { ParameterName = "$key" });
-        _bareUpsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        _bareUpsert.Prepare();
+        _bare = new SettingsWriteBench.BareStore(Path.Combine(_folder, "bare.db"), "NORMAL");
     }
 
     [Benchmark(Baseline = true)]
     public void BareUpsert()
     {
         int n = _n++;
-        _bareUpsert.Parameters[0].Value = _keys[n & (KeyCount - 1)];
-        _bareUpsert.Parameters[1].Value = n;
-        _bareUpsert.ExecuteNonQuery();
+        _bare.Upsert(_keys[n & (KeyCount - 1)], n);
     }
 
     [Benchmark]
@@ -101,16 +88,8 @@ public class SettingsStoreBench
     [GlobalCleanup(Targets = [nameof(BareUpsert), nameof(SetFloat), nameof(SetString), nameof(GetInt)])]
     public void Cleanup()
     {
-        _bareUpsert.Dispose();
         _bare.Dispose();
         _store.Dispose();
         Directory.Delete(_folder, recursive: true);
-    }
-
-    private void Execute(string sql)
-    {
-        using SqliteCommand c = _bare.CreateCommand();
-        c.CommandText = sql;
-        c.ExecuteNonQuery();
     }
 }

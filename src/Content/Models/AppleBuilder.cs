@@ -51,7 +51,7 @@ public static class AppleBuilder
         ModelCache cache = ModelCache.Of(root.World);
         SceneObject fruit = Parts.Child(root, "Fruit", Vector3.Zero);
         (string fruitKey, string pieceKey) = KeysOf.GetOrAdd(skin, static c => ($"apple:fruit:{Parts.Key(c)}", $"apple:piece:{Parts.Key(c)}"));
-        Parts.DrawParts(fruit, fruitKey, skin, static c => FruitParts(c));
+        Parts.DrawParts(fruit, fruitKey, skin, static (c, d) => FruitParts(c, d));
 
         SceneObject pieces = Parts.Child(root, "Pieces", Vector3.Zero);
         for (int i = 0; i < PieceCount; i++)
@@ -77,16 +77,30 @@ public static class AppleBuilder
         text.SetActive(false);
 
         SceneObject ring = Parts.Child(root, "Ring", Vector3.Zero);
-        Parts.Draw(ring, cache.Torus(RingRadius + 0.012f, 0.012f, 32, 6), cache.Material(RingColor, unlit: true, Color.Black));
+        Parts.Draw(ring, cache.Mesh(RingKey, static () => RingMesh()), cache.Material(RingColor, unlit: true, Color.Black));
         return root;
     }
 
-    private static PartSet FruitParts(Color skin)
+    private const string RingKey = "apple:ring";
+
+    /// <summary>
+    /// The ring marker: a thin unlit tube, so its look is all outline. Seen small it is drawn with half the segments
+    /// round and a three-sided tube, which keeps the circle to well under a pixel.
+    /// </summary>
+    private static Mesh RingMesh()
+    {
+        const float major = RingRadius + 0.012f, minor = 0.012f;
+        return Shapes.Torus(major, minor, 32, 6).AddStandIn(StandInSizes.Round.ReducedBelow, static () => Shapes.Torus(major, minor, 16, 3));
+    }
+
+    private static PartSet FruitParts(Color skin, ModelDetail d)
     {
         var p = new PartSet();
-        p.Add(Shapes.Apple(skin), Vector3.Zero, new Vector3(BodyMetrics.AppleRadius * 2f), Color.White);
-        p.Add(Mesh.Cylinder, new Vector3(0.004f, 0.098f, 0f), new Vector3(0.012f, 0.022f, 0.012f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.2f), Stem);
-        p.Add(Shapes.LowSphere(10, 6), new Vector3(0.03f, 0.104f, 0.004f), new Vector3(0.055f, 0.008f, 0.028f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.45f), Leaf);
+        (int segments, int rings) = d switch { ModelDetail.Full => (20, 14), ModelDetail.Reduced => (14, 10), _ => (10, 7) };
+        p.Add(Shapes.Apple(skin, segments, rings), Vector3.Zero, new Vector3(BodyMetrics.AppleRadius * 2f), Color.White);
+        p.Add(Detail.Cylinder(d), new Vector3(0.004f, 0.098f, 0f), new Vector3(0.012f, 0.022f, 0.012f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.2f), Stem);
+        // The stem and the leaf stay even seen far: a dark nub and a green fleck are what say "apple" at a few pixels.
+        p.Add(d switch { ModelDetail.Full => Shapes.LowSphere(10, 6), ModelDetail.Reduced => Shapes.LowSphere(6, 4), _ => Shapes.LowSphere(4, 3) }, new Vector3(0.03f, 0.104f, 0.004f), new Vector3(0.055f, 0.008f, 0.028f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.45f), Leaf);
         return p;
     }
 }

@@ -34,6 +34,24 @@ internal static class Parts
         return Draw(obj, mesh, cache.VertexColors);
     }
 
+    /// <summary>
+    /// As <see cref="DrawParts{TState}(SceneObject, string, TState, Func{TState, PartSet})"/> for a part of a moving
+    /// model: <paramref name="build"/> makes it at each <see cref="ModelDetail"/>, the full one drawn close and the
+    /// coarser ones as its stand-ins when it is seen smaller than <paramref name="sizes"/> (<see cref="StandInSizes.Round"/>
+    /// unless given), all shared under <paramref name="key"/>.
+    /// </summary>
+    public static MeshRenderer DrawParts<TState>(SceneObject obj, string key, TState state, Func<TState, ModelDetail, PartSet> build, StandInSizes? sizes = null)
+    {
+        ModelCache cache = ModelCache.Of(obj.World);
+        Mesh mesh = cache.Mesh(key, (state, build, key, sizes ?? StandInSizes.Round),
+            static s => Detail.WithStandIns(s.build(s.state, ModelDetail.Full).Combine(s.key), s.key, s.state, s.build, s.Item4));
+        return Draw(obj, mesh, cache.VertexColors);
+    }
+
+    /// <summary>As <see cref="DrawParts{TState}(SceneObject, string, TState, Func{TState, ModelDetail, PartSet}, StandInSizes?)"/>, with what the build needs captured.</summary>
+    public static MeshRenderer DrawParts(SceneObject obj, string key, Func<ModelDetail, PartSet> build, StandInSizes? sizes = null) =>
+        DrawParts(obj, key, build, static (b, d) => b(d), sizes);
+
     /// <summary>A child drawing one mesh in one shared colour.</summary>
     public static SceneObject Solid(SceneObject parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color, Quaternion? rotation = null)
     {

@@ -70,9 +70,9 @@ public static partial class PersonBuilder
         joints[(int)PersonJoint.Head] = head.Transform;
 
         LookKeys keys = KeysOf.GetOrAdd(look, static l => new LookKeys(l));
-        Parts.DrawParts(hips, keys.Hips, look, static l => HipsParts(l));
-        Parts.DrawParts(body, keys.Body, look, static l => TorsoParts(l));
-        Parts.DrawParts(head, keys.Head, look, static l => HeadParts(l));
+        Parts.DrawParts(hips, keys.Hips, look, static (l, d) => HipsParts(l, d));
+        Parts.DrawParts(body, keys.Body, look, static (l, d) => TorsoParts(l, d));
+        Parts.DrawParts(head, keys.Head, look, static (l, d) => HeadParts(l, d));
         SceneObject appleHead = Parts.Child(head, "ApplePoseHead", new Vector3(0f, BodyMetrics.AppleAboveHead, 0f));
 
         var hands = new Transform[2];
@@ -81,9 +81,9 @@ public static partial class PersonBuilder
         {
             float side = i == 0 ? -1f : 1f;
             SceneObject arm = Parts.Child(body, (i == 0 ? "ArmL" : "ArmR"), new Vector3(side * ShoulderX, ShoulderHeight, 0f));
-            Parts.DrawParts(arm, keys.Arm, look, static l => UpperArmParts(l));
+            Parts.DrawParts(arm, keys.Arm, look, static (l, d) => UpperArmParts(l, d), StandInSizes.Slender);
             SceneObject forearm = Parts.Child(arm, (i == 0 ? "ForearmL" : "ForearmR"), new Vector3(0f, -UpperArmLength, 0f));
-            Parts.DrawParts(forearm, keys.Forearm, look, static l => ForearmParts(l));
+            Parts.DrawParts(forearm, keys.Forearm, look, static (l, d) => ForearmParts(l, d), StandInSizes.Slender);
             SceneObject hand = Parts.Child(forearm, (i == 0 ? "HandL" : "HandR"), new Vector3(0f, -ForearmLength, 0f));
             appleHands[i] = Parts.Child(hand, (i == 0 ? "ApplePoseHandL" : "ApplePoseHandR"), new Vector3(0f, AppleAboveHand, 0f)).Transform;
             hands[i] = hand.Transform;
@@ -92,9 +92,9 @@ public static partial class PersonBuilder
 
             SceneObject leg = Parts.Child(hips, (i == 0 ? "LegL" : "LegR"), new Vector3(side * HipX, 0f, 0f));
             Color thigh = look.Skirt ? look.Skin : look.Legs;
-            Parts.DrawParts(leg, keys.Thigh, thigh, static c => ThighParts(c));
+            Parts.DrawParts(leg, keys.Thigh, thigh, static (c, d) => ThighParts(c, d), StandInSizes.Slender);
             SceneObject shin = Parts.Child(leg, (i == 0 ? "ShinL" : "ShinR"), new Vector3(0f, -ThighLength, 0f));
-            Parts.DrawParts(shin, keys.Shin, (thigh, look.Shoes), static c => ShinParts(c.thigh, c.Shoes));
+            Parts.DrawParts(shin, keys.Shin, (thigh, look.Shoes), static (c, d) => ShinParts(c.thigh, c.Shoes, d), StandInSizes.Slender);
             joints[(int)(i == 0 ? PersonJoint.LegL : PersonJoint.LegR)] = leg.Transform;
             joints[(int)(i == 0 ? PersonJoint.ShinL : PersonJoint.ShinR)] = shin.Transform;
         }

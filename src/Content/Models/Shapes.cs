@@ -249,11 +249,11 @@ internal static class Shapes
 
     /// <summary>
     /// An apple of diameter 1: a little wider at the shoulders than at the bottom, dimpled where the stem and the
-    /// flower end are, its red going darker at the top with a warm blush on one side.
+    /// flower end are, its red going darker at the top with a warm blush on one side; 20 segments round and 14 rings
+    /// unless fewer are asked for (a stand-in seen small).
     /// </summary>
-    public static Mesh Apple(Color skin)
+    public static Mesh Apple(Color skin, int segments = 20, int rings = 14)
     {
-        const int segments = 20, rings = 14;
         var b = new MeshBuilder();
         Color top = new(skin.R * 0.72f, skin.G * 0.6f, skin.B * 0.65f, skin.A);
         Color blush = new(0.95f, 0.62f, 0.2f, skin.A);

@@ -89,7 +89,7 @@ public static partial class VehicleBuilder
             Vector3 hub = wheels.Hubs[i];
             SceneObject wheel = Parts.Child(root, $"Wheel{i}", hub);
             string wheelKey = $"vehicle:wheel:{kind}:{Parts.Key(hub.Y)}:{Parts.Key(paint)}";
-            Parts.DrawParts(wheel, wheelKey, () => WheelParts(kind, hub.Y, wheels.Width, wheels.Axle, paint));
+            Parts.DrawParts(wheel, wheelKey, d => WheelParts(kind, hub.Y, wheels.Width, wheels.Axle, paint, d));
         }
         Parts.Child(root, "RayPoint", new Vector3(0f, 0.5f, Front(kind) + 0.05f));
         return root;
@@ -116,20 +116,24 @@ public static partial class VehicleBuilder
     private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
 
     /// <summary>A wheel in its own frame, turning about X: a tyre with a hub and spokes (so the turning shows); a rail wheelset for the tram.</summary>
-    private static PartSet WheelParts(string kind, float radius, float width, bool axle, Color paint)
+    /// <remarks>Seen small (<paramref name="detail"/>), the round parts have fewer sides and the hub caps' bars go.</remarks>
+    private static PartSet WheelParts(string kind, float radius, float width, bool axle, Color paint, ModelDetail detail)
     {
+        Mesh cylinder = Detail.Cylinder(detail);
+        bool far = detail == ModelDetail.Far;
         var p = new PartSet();
         float d = radius * 2f;
         if (kind == "cart")
         {
             Color wood = PersonBuilder.Shade(paint, 0.75f);
-            p.Add(Shapes.Torus(radius - 0.03f, 0.035f, 20, 6), Vector3.Zero, Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), wood);
+            (int round, int tube) = detail switch { ModelDetail.Full => (20, 6), ModelDetail.Reduced => (14, 5), _ => (10, 4) };
+            p.Add(Shapes.Torus(radius - 0.03f, 0.035f, round, tube), Vector3.Zero, Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), wood);
             for (int s = 0; s < 6; s++)
             {
                 Quaternion spoke = Quaternion.CreateFromAxisAngle(Vector3.UnitX, s * MathF.PI / 6f);
                 p.Add(Mesh.Box, Vector3.Zero, new Vector3(0.04f, d - 0.08f, 0.035f), spoke, wood);
             }
-            p.Add(Mesh.Cylinder, Vector3.Zero, new Vector3(0.13f, 0.045f, 0.13f), AlongX, PersonBuilder.Shade(wood, 0.7f));
+            p.Add(cylinder, Vector3.Zero, new Vector3(0.13f, 0.045f, 0.13f), AlongX, PersonBuilder.Shade(wood, 0.7f));
             return p;
         }
         if (axle)
@@ -137,20 +141,21 @@ public static partial class VehicleBuilder
             // A rail wheelset: two flanged wheels on one axle, the middle of the set at the wheel object.
             foreach (float side in (float[])[-1f, 1f])
             {
-                p.Add(Mesh.Cylinder, new Vector3(side * 0.72f, 0f, 0f), new Vector3(d, 0.06f, d), AlongX, Trim);
-                p.Add(Mesh.Cylinder, new Vector3(side * 0.67f, 0f, 0f), new Vector3(d + 0.06f, 0.015f, d + 0.06f), AlongX, Tyre);
+                p.Add(cylinder, new Vector3(side * 0.72f, 0f, 0f), new Vector3(d, 0.06f, d), AlongX, Trim);
+                p.Add(cylinder, new Vector3(side * 0.67f, 0f, 0f), new Vector3(d + 0.06f, 0.015f, d + 0.06f), AlongX, Tyre);
                 p.Add(Mesh.Box, new Vector3(side * 0.76f, 0f, 0f), new Vector3(0.02f, d * 0.7f, 0.08f), Tyre);
             }
-            p.Add(Mesh.Cylinder, Vector3.Zero, new Vector3(0.1f, 0.72f, 0.1f), AlongX, Tyre);
+            p.Add(cylinder, Vector3.Zero, new Vector3(0.1f, 0.72f, 0.1f), AlongX, Tyre);
             return p;
         }
         float outward = 0f;
-        p.Add(Mesh.Cylinder, Vector3.Zero, new Vector3(d, width * 0.5f, d), AlongX, Tyre);
+        p.Add(cylinder, Vector3.Zero, new Vector3(d, width * 0.5f, d), AlongX, Tyre);
         Color hub = kind == "bus" ? Color.FromHex("#C9CED6") : Color.FromHex("#D8DCE2");
         foreach (float side in (float[])[-1f, 1f])
         {
-            p.Add(Mesh.Cylinder, new Vector3(side * ((width * 0.5f) + 0.005f + outward), 0f, 0f), new Vector3(d * 0.58f, 0.008f, d * 0.58f), AlongX, hub);
-            // Two bars across the hub cap.
+            p.Add(cylinder, new Vector3(side * ((width * 0.5f) + 0.005f + outward), 0f, 0f), new Vector3(d * 0.58f, 0.008f, d * 0.58f), AlongX, hub);
+            // Two bars across the hub cap, so the turning shows close up.
+            if (far) continue;
             p.Add(Mesh.Box, new Vector3(side * ((width * 0.5f) + 0.015f), 0f, 0f), new Vector3(0.02f, d * 0.5f, 0.05f), PersonBuilder.Shade(hub, 0.6f));
             p.Add(Mesh.Box, new Vector3(side * ((width * 0.5f) + 0.015f), 0f, 0f), new Vector3(0.02f, 0.05f, d * 0.5f), PersonBuilder.Shade(hub, 0.6f));
         }

@@ -83,6 +83,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         ShadowsDrawn = 0;
+        StandInsDrawn = 0;
         RenderScene scene = RenderScene.Of(world);
         bool effects = scene.PictureEffectsOn;
         FollowPictureEffects(effects);
@@ -93,11 +94,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         IReadOnlyList<StaticBatch> batches = scene.StaticBatches;
         int sw = Rl.Raylib.GetScreenWidth(), sh = Rl.Raylib.GetScreenHeight();
         // Index loops: enumerating through the read-only list interfaces would allocate every frame.
-        for (int i = 0; i < cameras.Count; i++) DrawCamera(scene, batches, cameras[i], sw, sh, frame);
+        for (int i = 0; i < cameras.Count; i++) DrawCamera(scene, batches, cameras[i], i, sw, sh, frame);
         Rl.Rlgl.Viewport(0, 0, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
+        if (_log.DebugEnabled && frame % StatsEveryFrames == 0)
+        {
+            _log.Debug($"Scene drawn: {DrawCalls} draw calls, {Triangles} triangles ({StandInsDrawn} renderers as coarser stand-ins), {cameras.Count} camera(s)");
+        }
     }
 
-    private void DrawCamera(RenderScene scene, IReadOnlyList<StaticBatch> batches, Camera camera, int sw, int sh, long frame)
+    /// <summary>How often the debug log gives the frame's draw calls and triangles.</summary>
+    private const int StatsEveryFrames = 150;
+
+    /// <summary>Renderers drawn with one of their mesh's coarser stand-ins in the last frame.</summary>
+    public int StandInsDrawn { get; private set; }
+
+    private void DrawCamera(RenderScene scene, IReadOnlyList<StaticBatch> batches, Camera camera, int view, int sw, int sh, long frame)
     {
         Rect px = camera.PixelRect(sw, sh);
         int x = (int)MathF.Round(px.X), y = (int)MathF.Round(px.Y);
@@ -119,7 +130,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         SetLighting(scene, eye);
         for (int i = 0; i < batches.Count; i++) DrawMesh(batches[i].Mesh, batches[i].Material, Matrix4x4.Identity, frame);
-        DrawRenderers(scene, camera, frame);
+        DrawRenderers(scene, camera, view, h, frame);
         if (_shadowsOn) DrawShadows(scene, camera, frame);
         DrawBlended(scene, camera, h, frame);
 
@@ -212,7 +223,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _lastUnlit = -1f;
     }
 
-    private void DrawRenderers(RenderScene scene, Camera camera, long frame)
+    /// <summary>
+    /// The solid renderers the camera may see, each with its mesh or, seen small, one of the mesh's coarser stand-ins
+    /// (chosen from the size of its bounds in this view's <paramref name="viewportHeight"/>); see-through ones are
+    /// kept for <see cref="DrawBlended"/>.
+    /// </summary>
+    private void DrawRenderers(RenderScene scene, Camera camera, int view, int viewportHeight, long frame)
     {
         _blended.Clear();
         Vector3 eye = camera.Transform.Position;
@@ -225,11 +241,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Matrix4x4 world = r.Transform.LocalToWorld;
             Vector3 centre = Vector3.Transform(mesh.BoundsCenter, world);
             float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-            if (!camera.MaySee(centre, mesh.BoundsRadius * scale)) continue;
+            float radius = mesh.BoundsRadius * scale;
+            if (!camera.MaySee(centre, radius)) continue;
             if (r.Material.IsTransparent)
             {
                 _blended.Add((r, Vector3.Distance(centre, eye)));
                 continue;
+            }
+            if (mesh.StandInCount > 0)
+            {
+                Mesh drawn = r.MeshForView(view, camera.ScreenRadius(centre, radius, viewportHeight))!;
+                if (drawn != mesh) StandInsDrawn++;
+                mesh = drawn;
             }
             DrawMesh(mesh, r.Material, world, frame);
         }

@@ -105,6 +105,19 @@ public sealed class Camera : Component
     }
 
     /// <summary>
+    /// How many pixels the radius of a sphere at <paramref name="centre"/> covers on screen in a viewport
+    /// <paramref name="viewportHeight"/> pixels tall (its angular radius against the vertical field of view); infinite
+    /// when the eye is inside it. The same wherever it is in the view, so turning the camera does not change it.
+    /// </summary>
+    public float ScreenRadius(Vector3 centre, float radius, float viewportHeight)
+    {
+        float d2 = Vector3.DistanceSquared(centre, Transform.Position), r2 = radius * radius;
+        if (d2 <= r2) return float.PositiveInfinity;
+        float tanHalfY = MathF.Tan(_fieldOfView * 0.5f * Mathf.Deg2Rad);
+        return radius / MathF.Sqrt(d2 - r2) / tanHalfY * (viewportHeight * 0.5f);
+    }
+
+    /// <summary>
     /// True when a sphere may be seen by this camera (it touches the view volume between the clip planes).
     /// Used to skip what lies outside the view; errs on the side of drawing.
     /// </summary>

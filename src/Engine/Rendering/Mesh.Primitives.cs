@@ -11,10 +11,13 @@ public sealed partial class Mesh
     private const int SphereRings = 10;
 
     private static readonly Lazy<Mesh> BoxMesh = new(() => BuildBox().MakeReadOnly());
-    private static readonly Lazy<Mesh> SphereMesh = new(() => BuildSphere().MakeReadOnly());
-    private static readonly Lazy<Mesh> CapsuleMesh = new(() => BuildCapsule().MakeReadOnly());
-    private static readonly Lazy<Mesh> CylinderMesh = new(() => BuildCylinder().MakeReadOnly());
-    private static readonly Lazy<Mesh> ConeMesh = new(() => BuildCone().MakeReadOnly());
+    private static readonly Lazy<Mesh> SphereMesh = new(() => BuildSphere(RoundSegments, SphereRings).MakeReadOnly());
+    private static readonly Lazy<Mesh> CapsuleMesh = new(() => BuildCapsule(RoundSegments, SphereRings).MakeReadOnly());
+    private static readonly Lazy<Mesh> CylinderMesh = new(() => BuildCylinder(RoundSegments).MakeReadOnly());
+    private static readonly Lazy<Mesh> ConeMesh = new(() => BuildCone(RoundSegments).MakeReadOnly());
+
+    /// <summary>The round primitives built with other numbers of segments and rings, one per set of numbers.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(PrimitiveType Type, int Segments, int Rings), Lazy<Mesh>> Rounded = new();
     private static readonly Lazy<Mesh> PlaneMesh = new(() => BuildPlane().MakeReadOnly());
     private static readonly Lazy<Mesh> QuadMesh = new(() => BuildQuad().MakeReadOnly());
 
@@ -52,9 +55,35 @@ public sealed partial class Mesh
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Not a primitive shape."),
     };
 
-    /// <summary>Collects vertices and triangles; each triangle is wound so its front faces the way its vertex normals point.</summary>
-    private sealed class Builder(string name)
+    /// <summary>
+    /// A round primitive (sphere, capsule, cylinder or cone) of the same size as <see cref="Primitive(PrimitiveType)"/>
+    /// with <paramref name="segments"/> around and <paramref name="rings"/> from pole to pole (an even number for the
+    /// capsule; cylinders and cones have none), for models seen small or close; the others come as they are. Built
+    /// once per process for each set of numbers, and read-only.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">Fewer than 3 segments, fewer than 2 rings, or an odd number for a capsule.</exception>
+    public static Mesh Primitive(PrimitiveType type, int segments, int rings)
     {
+        if (type is not (PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder or PrimitiveType.Cone)) return Primitive(type);
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        if (type is PrimitiveType.Sphere or PrimitiveType.Capsule) ArgumentOutOfRangeException.ThrowIfLessThan(rings, 2);
+        if (type == PrimitiveType.Capsule && rings % 2 != 0) throw new ArgumentOutOfRangeException(nameof(rings), rings, "A capsule needs an even number of rings.");
+        if (type is PrimitiveType.Cylinder or PrimitiveType.Cone) rings = 0;
+        if (segments == RoundSegments && (rings == SphereRings || rings == 0)) return Primitive(type);
+        return Rounded.GetOrAdd((type, segments, rings), static k => new Lazy<Mesh>(() => (k.Type switch
+        {
+            PrimitiveType.Sphere => BuildSphere(k.Segments, k.Rings),
+            PrimitiveType.Capsule => BuildCapsule(k.Segments, k.Rings),
+            PrimitiveType.Cylinder => BuildCylinder(k.Segments),
+            _ => BuildCone(k.Segments),
+        }).MakeReadOnly())).Value;
+    }
+
+    /// <summary>Collects vertices and triangles; each triangle is wound so its front faces the way its vertex normals point.</summary>
+    private sealed class Builder(string name, int segments = RoundSegments)
+    {
+        public readonly int Segments = segments;
+
         private readonly List<Vector3> _p = new();
         private readonly List<Vector3> _n = new();
         private readonly List<Vector2> _uv = new();
@@ -114,13 +143,13 @@ public sealed partial class Mesh
             var normal = new Vector3(0f, up ? 1f : -1f, 0f);
             int centre = Vertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
             int first = centre + 1;
-            for (int s = 0; s <= RoundSegments; s++)
+            for (int s = 0; s <= Segments; s++)
             {
-                float phi = s * MathF.Tau / RoundSegments;
+                float phi = s * MathF.Tau / Segments;
                 float x = MathF.Cos(phi), z = MathF.Sin(phi);
                 Vertex(new Vector3(x * radius, y, z * radius), normal, new Vector2(0.5f + (x * 0.5f), 0.5f + (z * 0.5f)));
             }
-            for (int s = 0; s < RoundSegments; s++) Triangle(centre, first + s, first + s + 1);
+            for (int s = 0; s < Segments; s++) Triangle(centre, first + s, first + s + 1);
         }
 
         public Mesh Build() => new(name, _p.ToArray(), _i.ToArray(), _n.ToArray(), _uv.ToArray());
@@ -148,68 +177,68 @@ public sealed partial class Mesh
         {
             var (theta, yOffset) = rows[r];
             float sinT = MathF.Sin(theta), cosT = MathF.Cos(theta);
-            for (int s = 0; s <= RoundSegments; s++)
+            for (int s = 0; s <= b.Segments; s++)
             {
-                float phi = s * MathF.Tau / RoundSegments;
+                float phi = s * MathF.Tau / b.Segments;
                 var n = new Vector3(sinT * MathF.Cos(phi), cosT, sinT * MathF.Sin(phi));
-                int v = b.Vertex((n * 0.5f) + new Vector3(0f, yOffset, 0f), n, new Vector2(s / (float)RoundSegments, 1f - (r / (float)(rows.Count - 1))));
+                int v = b.Vertex((n * 0.5f) + new Vector3(0f, yOffset, 0f), n, new Vector2(s / (float)b.Segments, 1f - (r / (float)(rows.Count - 1))));
                 if (first < 0) first = v;
             }
         }
-        b.Rows(first, rows.Count, RoundSegments);
+        b.Rows(first, rows.Count, b.Segments);
     }
 
-    private static Mesh BuildSphere()
+    private static Mesh BuildSphere(int segments, int rings)
     {
-        var b = new Builder("Sphere");
+        var b = new Builder(segments == RoundSegments && rings == SphereRings ? "Sphere" : $"Sphere {segments}x{rings}", segments);
         var rows = new List<(float, float)>();
-        for (int r = 0; r <= SphereRings; r++) rows.Add((r * MathF.PI / SphereRings, 0f));
+        for (int r = 0; r <= rings; r++) rows.Add((r * MathF.PI / rings, 0f));
         LatitudeRows(b, rows);
         return b.Build();
     }
 
-    private static Mesh BuildCapsule()
+    private static Mesh BuildCapsule(int segments, int rings)
     {
-        var b = new Builder("Capsule");
+        var b = new Builder(segments == RoundSegments && rings == SphereRings ? "Capsule" : $"Capsule {segments}x{rings}", segments);
         var rows = new List<(float, float)>();
-        int half = SphereRings / 2;
-        for (int r = 0; r <= half; r++) rows.Add((r * MathF.PI / SphereRings, 0.5f));
-        for (int r = half; r <= SphereRings; r++) rows.Add((r * MathF.PI / SphereRings, -0.5f));
+        int half = rings / 2;
+        for (int r = 0; r <= half; r++) rows.Add((r * MathF.PI / rings, 0.5f));
+        for (int r = half; r <= rings; r++) rows.Add((r * MathF.PI / rings, -0.5f));
         LatitudeRows(b, rows);
         return b.Build();
     }
 
-    private static Mesh BuildCylinder()
+    private static Mesh BuildCylinder(int segments)
     {
-        var b = new Builder("Cylinder");
+        var b = new Builder(segments == RoundSegments ? "Cylinder" : $"Cylinder {segments}", segments);
         int first = -1;
         foreach (float y in (float[])[1f, -1f])
         {
-            for (int s = 0; s <= RoundSegments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float phi = s * MathF.Tau / RoundSegments;
+                float phi = s * MathF.Tau / segments;
                 var n = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
-                int v = b.Vertex((n * 0.5f) + new Vector3(0f, y, 0f), n, new Vector2(s / (float)RoundSegments, y > 0f ? 1f : 0f));
+                int v = b.Vertex((n * 0.5f) + new Vector3(0f, y, 0f), n, new Vector2(s / (float)segments, y > 0f ? 1f : 0f));
                 if (first < 0) first = v;
             }
         }
-        b.Rows(first, 2, RoundSegments);
+        b.Rows(first, 2, segments);
         b.Disc(1f, 0.5f, up: true);
         b.Disc(-1f, 0.5f, up: false);
         return b.Build();
     }
 
-    private static Mesh BuildCone()
+    private static Mesh BuildCone(int segments)
     {
-        var b = new Builder("Cone");
+        var b = new Builder(segments == RoundSegments ? "Cone" : $"Cone {segments}", segments);
         const float radius = 0.5f, height = 1f;
-        for (int s = 0; s < RoundSegments; s++)
+        for (int s = 0; s < segments; s++)
         {
-            float phi0 = s * MathF.Tau / RoundSegments, phi1 = (s + 1) * MathF.Tau / RoundSegments, mid = (phi0 + phi1) * 0.5f;
+            float phi0 = s * MathF.Tau / segments, phi1 = (s + 1) * MathF.Tau / segments, mid = (phi0 + phi1) * 0.5f;
             Vector3 Slant(float phi) => new(MathF.Cos(phi) * height, radius, MathF.Sin(phi) * height);
-            int tip = b.Vertex(new Vector3(0f, height * 0.5f, 0f), Slant(mid), new Vector2((s + 0.5f) / RoundSegments, 1f));
-            int a = b.Vertex(new Vector3(MathF.Cos(phi0) * radius, -height * 0.5f, MathF.Sin(phi0) * radius), Slant(phi0), new Vector2(s / (float)RoundSegments, 0f));
-            int c = b.Vertex(new Vector3(MathF.Cos(phi1) * radius, -height * 0.5f, MathF.Sin(phi1) * radius), Slant(phi1), new Vector2((s + 1) / (float)RoundSegments, 0f));
+            int tip = b.Vertex(new Vector3(0f, height * 0.5f, 0f), Slant(mid), new Vector2((s + 0.5f) / segments, 1f));
+            int a = b.Vertex(new Vector3(MathF.Cos(phi0) * radius, -height * 0.5f, MathF.Sin(phi0) * radius), Slant(phi0), new Vector2(s / (float)segments, 0f));
+            int c = b.Vertex(new Vector3(MathF.Cos(phi1) * radius, -height * 0.5f, MathF.Sin(phi1) * radius), Slant(phi1), new Vector2((s + 1) / (float)segments, 0f));
             b.Triangle(tip, a, c);
         }
         b.Disc(-height * 0.5f, radius, up: false);

@@ -1,6 +1,6 @@
 namespace Orchard.Engine.Rendering;
 
-/// <summary>The shapes of the shared primitive meshes (see <see cref="Mesh.Primitive"/>).</summary>
+/// <summary>The shapes of the shared primitive meshes (see <see cref="Mesh.Primitive(PrimitiveType)"/>).</summary>
 public enum PrimitiveType
 {
     Box,

@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Orchard.Engine.Storage;
 
 /// <summary>
@@ -141,13 +139,13 @@ public sealed class GameSettingsStore : ISettingsStore, IDisposable
     {
         CheckKey(key);
         _values.Remove(key);
-        Forward(f => f.DeleteKey(key));
+        Forward(key, static (f, k) => f.DeleteKey(k));
     }
 
     public void DeleteAll()
     {
         _values.Clear();
-        Forward(f => f.DeleteAll());
+        Forward(0, static (f, _) => f.DeleteAll());
     }
 
     public void Save() { }
@@ -205,25 +203,28 @@ public sealed class GameSettingsStore : ISettingsStore, IDisposable
     {
         CheckKey(key);
         _values[key] = value;
-        Forward(f =>
+        Forward((key, value), static (f, change) =>
         {
-            switch (value.Kind)
+            switch (change.value.Kind)
             {
-                case SettingKind.Int: f.SetInt(key, value.Int); break;
-                case SettingKind.Float: f.SetFloat(key, value.Float); break;
-                default: f.SetString(key, value.String!); break;
+                case SettingKind.Int: f.SetInt(change.key, change.value.Int); break;
+                case SettingKind.Float: f.SetFloat(change.key, change.value.Float); break;
+                default: f.SetString(change.key, change.value.String!); break;
             }
         });
     }
 
-    /// <summary>Passes a change to the file while it takes every change; otherwise the change waits for the next attempt.</summary>
-    private void Forward(Action<SqliteSettingsStore> change)
+    /// <summary>
+    /// Passes a change to the file while it takes every change; otherwise the change waits for the next attempt.
+    /// The change is a static method given its state, so that a write allocates nothing.
+    /// </summary>
+    private void Forward<TState>(TState state, Action<SqliteSettingsStore, TState> change)
     {
         if (_file != null && !_dirty && (_depth == 0 || _fileGroupOpen))
         {
             try
             {
-                change(_file);
+                change(_file, state);
             }
             catch (SettingsWriteException e)
             {

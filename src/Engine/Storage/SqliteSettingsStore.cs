@@ -1,5 +1,4 @@
 using System.Text;
-using Microsoft.Data.Sqlite;
 
 namespace Orchard.Engine.Storage;
 
@@ -45,13 +44,13 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
 
     private readonly object _gate = new();
     private readonly Dictionary<string, SettingValue> _values;
-    private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteCommand _deleteAll;
-    private readonly SqliteCommand _begin;
-    private readonly SqliteCommand _commit;
-    private readonly SqliteCommand _rollback;
+    private readonly SqliteDatabase _connection;
+    private readonly SqliteStatement _upsert;
+    private readonly SqliteStatement _delete;
+    private readonly SqliteStatement _deleteAll;
+    private readonly SqliteStatement _begin;
+    private readonly SqliteStatement _commit;
+    private readonly SqliteStatement _rollback;
     private readonly WalCheckpointer _checkpointer;
 
     /// <summary>How often a worker looks whether the write-ahead log has grown enough to be folded into the file.</summary>
@@ -68,21 +67,21 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     private int _groupDepth;
     private bool _disposed;
 
-    private SqliteSettingsStore(string filePath, SqliteConnection connection, Dictionary<string, SettingValue> values, string? movedAsidePath, int commandTimeoutSeconds, TimeSpan checkpointInterval)
+    private SqliteSettingsStore(string filePath, SqliteDatabase connection, Dictionary<string, SettingValue> values, string? movedAsidePath, TimeSpan checkpointInterval)
     {
         FilePath = filePath;
         MovedAsidePath = movedAsidePath;
         _connection = connection;
         _values = values;
-        _upsert = Prepare(
-            "INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) " +
-            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
-            commandTimeoutSeconds, "$key", "$kind", "$value");
-        _delete = Prepare("DELETE FROM settings WHERE key = $key", commandTimeoutSeconds, "$key");
-        _deleteAll = Prepare("DELETE FROM settings", commandTimeoutSeconds);
-        _begin = Prepare("BEGIN IMMEDIATE", commandTimeoutSeconds);
-        _commit = Prepare("COMMIT", commandTimeoutSeconds);
-        _rollback = Prepare("ROLLBACK", commandTimeoutSeconds);
+        // Parameters are bound by position: 1 the key, 2 the kind, 3 the value.
+        _upsert = connection.Prepare(
+            "INSERT INTO settings (key, kind, value) VALUES (?1, ?2, ?3) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+        _delete = connection.Prepare("DELETE FROM settings WHERE key = ?1");
+        _deleteAll = connection.Prepare("DELETE FROM settings");
+        _begin = connection.Prepare("BEGIN IMMEDIATE");
+        _commit = connection.Prepare("COMMIT");
+        _rollback = connection.Prepare("ROLLBACK");
         _checkpointer = new WalCheckpointer(filePath, checkpointInterval, CheckpointThresholdBytes);
     }
 
@@ -120,11 +119,11 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
 
     /// <inheritdoc />
     /// <exception cref="ObjectDisposedException">The store was disposed.</exception>
-    public void SetInt(string key, int value) => Store(key, SettingValue.Of(value), value);
+    public void SetInt(string key, int value) => Store(key, SettingValue.Of(value));
 
     /// <inheritdoc />
     /// <exception cref="ObjectDisposedException">The store was disposed.</exception>
-    public void SetFloat(string key, float value) => Store(key, SettingValue.Of(value), BitConverter.SingleToInt32Bits(value));
+    public void SetFloat(string key, float value) => Store(key, SettingValue.Of(value));
 
     /// <inheritdoc />
     /// <exception cref="ArgumentNullException"><paramref name="value"/> is null.</exception>
@@ -134,7 +133,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         ArgumentNullException.ThrowIfNull(value);
         // A lone surrogate would be replaced on the way to UTF-8, and the file would hold another string than the copy.
         if (!IsStorable(value)) throw new SettingsWriteException($"Cannot store setting '{key}' in {FilePath}: the value is not valid Unicode text.");
-        Store(key, SettingValue.Of(value), value);
+        Store(key, SettingValue.Of(value));
     }
 
     /// <inheritdoc />
@@ -150,8 +149,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
                 RecordInGroup(key, null);
                 return;
             }
-            _delete.Parameters[0].Value = key;
-            Run(_delete, "delete setting", key);
+            Delete(key);
             _values.Remove(key);
         }
     }
@@ -226,17 +224,12 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
             if (_disposed) return;
             _disposed = true;
             _checkpointer.Dispose();
-            _upsert.Dispose();
-            _delete.Dispose();
-            _deleteAll.Dispose();
-            _begin.Dispose();
-            _commit.Dispose();
-            _rollback.Dispose();
+            // Closing the connection finalises its statements.
             _connection.Dispose();
         }
     }
 
-    private void Store(string key, SettingValue value, object stored)
+    private void Store(string key, SettingValue value)
     {
         CheckKey(key);
         lock (_gate)
@@ -247,26 +240,43 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
                 RecordInGroup(key, value);
                 return;
             }
-            Upsert(key, value, stored);
+            Upsert(key, value);
             _values[key] = value;
         }
     }
 
-    private void Upsert(string key, SettingValue value, object stored)
+    private void Upsert(string key, SettingValue value)
     {
-        SqliteParameterCollection p = _upsert.Parameters;
-        p[0].Value = key;
-        p[1].Value = (int)value.Kind;
-        p[2].Value = stored;
+        try
+        {
+            _upsert.Bind(1, key);
+            _upsert.Bind(2, (int)value.Kind);
+            switch (value.Kind)
+            {
+                case SettingKind.Int: _upsert.Bind(3, value.Int); break;
+                case SettingKind.Float: _upsert.Bind(3, BitConverter.SingleToInt32Bits(value.Float)); break;
+                default: _upsert.Bind(3, value.String!); break;
+            }
+        }
+        catch (SqliteException e)
+        {
+            throw WriteFailed("store setting", key, e);
+        }
         Run(_upsert, "store setting", key);
     }
 
-    private static object StoredForm(SettingValue value) => value.Kind switch
+    private void Delete(string key)
     {
-        SettingKind.Int => value.Int,
-        SettingKind.Float => BitConverter.SingleToInt32Bits(value.Float),
-        _ => value.String!,
-    };
+        try
+        {
+            _delete.Bind(1, key);
+        }
+        catch (SqliteException e)
+        {
+            throw WriteFailed("delete setting", key, e);
+        }
+        Run(_delete, "delete setting", key);
+    }
 
     /// <summary>Makes a write of the open group visible at once and remembers what the file still holds for its key.</summary>
     private void RecordInGroup(string key, SettingValue? value)
@@ -300,15 +310,8 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
                 if (_groupCleared) Run(_deleteAll, "delete every setting", null);
                 foreach (var (key, change) in _groupChanges)
                 {
-                    if (change is { } v)
-                    {
-                        Upsert(key, v, StoredForm(v));
-                    }
-                    else
-                    {
-                        _delete.Parameters[0].Value = key;
-                        Run(_delete, "delete setting", key);
-                    }
+                    if (change is { } v) Upsert(key, v);
+                    else Delete(key);
                 }
                 Run(_commit, "commit a group of settings", null);
             }
@@ -342,9 +345,9 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         try
         {
-            _rollback.ExecuteNonQuery();
+            _rollback.Run();
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        catch (SqliteException)
         {
             // No transaction was open (BEGIN itself failed) or SQLite already rolled it back.
         }
@@ -356,27 +359,22 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         if (!IsStorable(key)) throw new SettingsWriteException($"Cannot store a setting in {FilePath}: the key is not valid Unicode text.");
     }
 
-    private void Run(SqliteCommand command, string what, string? key)
+    private void Run(SqliteStatement statement, string what, string? key)
     {
         try
         {
-            command.ExecuteNonQuery();
+            statement.Run();
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        catch (SqliteException e)
         {
-            string subject = key == null ? what : $"{what} '{key}'";
-            throw new SettingsWriteException($"Could not {subject} in {FilePath}: {e.Message}", e);
+            throw WriteFailed(what, key, e);
         }
     }
 
-    private SqliteCommand Prepare(string sql, int timeoutSeconds, params string[] parameters)
+    private SettingsWriteException WriteFailed(string what, string? key, SqliteException e)
     {
-        SqliteCommand command = _connection.CreateCommand();
-        command.CommandText = sql;
-        command.CommandTimeout = timeoutSeconds;
-        foreach (string name in parameters) command.Parameters.Add(new SqliteParameter { ParameterName = name });
-        command.Prepare();
-        return command;
+        string subject = key == null ? what : $"{what} '{key}'";
+        return new SettingsWriteException($"Could not {subject} in {FilePath}: {e.Message}", e);
     }
 
     /// <summary>A copy of every value held.</summary>

@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Orchard.Engine.Storage;
 
 /// <summary>
@@ -16,7 +14,8 @@ internal sealed class WalCheckpointer : IDisposable
     private readonly long _threshold;
     private readonly object _gate = new();
     private readonly Timer _timer;
-    private SqliteConnection? _connection;
+    private SqliteDatabase? _connection;
+    private SqliteStatement? _checkpoint;
     private bool _disposed;
 
     public WalCheckpointer(string file, TimeSpan interval, long thresholdBytes)
@@ -38,24 +37,17 @@ internal sealed class WalCheckpointer : IDisposable
                 if (!wal.Exists || wal.Length < _threshold) return false;
                 if (_connection == null)
                 {
-                    _connection = new SqliteConnection(new SqliteConnectionStringBuilder
-                    {
-                        DataSource = _file,
-                        Mode = SqliteOpenMode.ReadWrite,
-                        Cache = SqliteCacheMode.Private,
-                        Pooling = false,
-                    }.ToString());
-                    _connection.Open();
+                    _connection = SqliteDatabase.Open(_file, SqliteOpenMode.ReadWrite);
+                    _checkpoint = _connection.Prepare("PRAGMA wal_checkpoint(PASSIVE)");
                 }
-                using SqliteCommand checkpoint = _connection.CreateCommand();
-                checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
-                checkpoint.ExecuteNonQuery();
+                _checkpoint!.Run();
                 return true;
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
             {
                 _connection?.Dispose();
                 _connection = null;
+                _checkpoint = null;
                 return false;
             }
         }
@@ -70,6 +62,7 @@ internal sealed class WalCheckpointer : IDisposable
             _timer.Dispose();
             _connection?.Dispose();
             _connection = null;
+            _checkpoint = null;
         }
     }
 }

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using Orchard.Engine.Storage;
 
 namespace Orchard.Platform.Simulated;
 
@@ -24,15 +24,30 @@ public sealed class StoreLedger : IDisposable
     /// <summary>The payment failed.</summary>
     public const string Failed = "failed";
 
-    private readonly SqliteConnection _db;
+    private readonly object _gate = new();
+    private readonly SqliteDatabase _db;
+    private readonly SqliteStatement _select;
+    private readonly SqliteStatement _insert;
+    private readonly SqliteStatement _update;
 
     public StoreLedger(string? path)
     {
         string source = path ?? ":memory:";
         if (path != null) Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Pooling = false }.ToString());
-        _db.Open();
-        Run("CREATE TABLE IF NOT EXISTS transactions (id TEXT PRIMARY KEY, product TEXT NOT NULL, consumable INTEGER NOT NULL, state TEXT NOT NULL, seq INTEGER NOT NULL)");
+        _db = SqliteDatabase.Open(source, SqliteOpenMode.ReadWriteCreate);
+        try
+        {
+            _db.Execute("CREATE TABLE IF NOT EXISTS transactions (id TEXT PRIMARY KEY, product TEXT NOT NULL, consumable INTEGER NOT NULL, state TEXT NOT NULL, seq INTEGER NOT NULL)");
+            _select = _db.Prepare("SELECT id, product, consumable, state FROM transactions ORDER BY seq");
+            // Parameters by position: 1 the id, 2 the product, 3 whether it is consumed, 4 the state.
+            _insert = _db.Prepare("INSERT INTO transactions (id, product, consumable, state, seq) VALUES (?1, ?2, ?3, ?4, (SELECT COALESCE(MAX(seq), 0) + 1 FROM transactions))");
+            _update = _db.Prepare("UPDATE transactions SET state = ?2 WHERE id = ?1");
+        }
+        catch
+        {
+            _db.Dispose();
+            throw;
+        }
     }
 
     /// <summary>One transaction of the account.</summary>
@@ -43,33 +58,56 @@ public sealed class StoreLedger : IDisposable
     {
         get
         {
-            using SqliteCommand cmd = _db.CreateCommand();
-            cmd.CommandText = "SELECT id, product, consumable, state FROM transactions ORDER BY seq";
-            using SqliteDataReader r = cmd.ExecuteReader();
-            var list = new List<Entry>();
-            while (r.Read()) list.Add(new Entry(r.GetString(0), r.GetString(1), r.GetInt64(2) != 0, r.GetString(3)));
-            return list;
+            lock (_gate)
+            {
+                var list = new List<Entry>();
+                try
+                {
+                    while (_select.Step()) list.Add(new Entry(_select.Text(0), _select.Text(1), _select.Int64(2) != 0, _select.Text(3)));
+                }
+                finally
+                {
+                    _select.Reset();
+                }
+                return list;
+            }
         }
     }
 
     /// <summary>Records a new transaction.</summary>
-    public void Add(string id, string product, bool consumable, string state) =>
-        Run("INSERT INTO transactions (id, product, consumable, state, seq) VALUES ($id, $p, $c, $s, (SELECT COALESCE(MAX(seq), 0) + 1 FROM transactions))",
-            ("$id", id), ("$p", product), ("$c", consumable ? 1 : 0), ("$s", state));
+    public void Add(string id, string product, bool consumable, string state)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        ArgumentNullException.ThrowIfNull(product);
+        ArgumentNullException.ThrowIfNull(state);
+        lock (_gate)
+        {
+            _insert.Bind(1, id);
+            _insert.Bind(2, product);
+            _insert.Bind(3, consumable ? 1 : 0);
+            _insert.Bind(4, state);
+            _insert.Run();
+        }
+    }
 
-    public void SetState(string id, string state) => Run("UPDATE transactions SET state = $s WHERE id = $id", ("$id", id), ("$s", state));
+    public void SetState(string id, string state)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        ArgumentNullException.ThrowIfNull(state);
+        lock (_gate)
+        {
+            _update.Bind(1, id);
+            _update.Bind(2, state);
+            _update.Run();
+        }
+    }
 
     /// <summary>The transaction that makes <paramref name="product"/> owned (a one-time product paid for), or null.</summary>
     public Entry? Ownership(string product) =>
         Entries.FirstOrDefault(e => e.Product == product && !e.Consumable && e.State is Purchased or Completed);
 
-    private void Run(string sql, params (string Name, object Value)[] args)
+    public void Dispose()
     {
-        using SqliteCommand cmd = _db.CreateCommand();
-        cmd.CommandText = sql;
-        foreach ((string name, object value) in args) cmd.Parameters.AddWithValue(name, value);
-        cmd.ExecuteNonQuery();
+        lock (_gate) _db.Dispose();
     }
-
-    public void Dispose() => _db.Dispose();
 }

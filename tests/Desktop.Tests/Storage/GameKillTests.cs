@@ -116,11 +116,8 @@ public sealed partial class GameKillTests(ITestOutputHelper output)
     private static string SettingsCheck(string file)
     {
         if (!File.Exists(file)) return "ok";
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var check = connection.CreateCommand();
-        check.CommandText = "PRAGMA integrity_check";
-        return check.ExecuteScalar()?.ToString() ?? "";
+        using SqliteDatabase connection = SqliteDatabase.Open(file, SqliteOpenMode.ReadOnly);
+        return connection.Scalar("PRAGMA integrity_check")?.ToString() ?? "";
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Orchard.Engine.Storage;
 
 namespace Orchard.Engine.Tests.Storage;
@@ -33,6 +32,37 @@ public sealed class GameSettingsStoreTests : IDisposable
     private GameSettingsStore Open(bool folderInUse = false) =>
         GameSettingsStore.Open(DbPath, _log, folderInUse, _console.Add, _clock, TimeSpan.FromSeconds(10));
 
+    [Fact]
+    public void A_write_that_reaches_the_file_allocates_nothing_on_the_managed_heap()
+    {
+        using GameSettingsStore store = Open();
+        string[] keys = ["totalMoney", "musicVolume", "playerName"];
+        void Writes(int i)
+        {
+            store.SetInt(keys[0], i);
+            store.SetFloat(keys[1], i * 0.25f);
+            store.SetString(keys[2], (i & 1) == 0 ? "a name" : "another name");
+            using (store.Group())
+            {
+                store.SetInt(keys[0], -i);
+                store.DeleteKey(keys[1]);
+            }
+        }
+        // The first writes make the keys, the statements' buffers and whatever runs once.
+        for (int i = 0; i < 4; i++) Writes(i);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Writes(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Null(store.Problem);
+        using SqliteSettingsStore file = SqliteSettingsStore.Open(DbPath, new Log());
+        Assert.Equal(-49, file.GetInt("totalMoney"));
+        Assert.Equal("another name", file.GetString("playerName"));
+        Assert.False(file.HasKey("musicVolume"));
+    }
+
     /// <summary>A player's save: level 7, 1234 coins, the gift bar at 60.</summary>
     private void WriteSave()
     {
@@ -66,20 +96,15 @@ public sealed class GameSettingsStoreTests : IDisposable
         if (situation == "damaged file") File.WriteAllBytes(DbPath, new byte[8192].Select((_, i) => (byte)(i * 7)).ToArray());
         byte[] before = File.ReadAllBytes(DbPath);
         FileAccessAs.Mode(_folder.Path, OpenFolder);
-        SqliteConnection? blocker = null;
+        SqliteDatabase? blocker = null;
         switch (situation)
         {
             case "read-only file": FileAccessAs.Mode(DbPath, ReadOnly); break;
             case "read-only folder": FileAccessAs.Mode(DbPath, ReadWrite); FileAccessAs.Mode(_folder.Path, ClosedFolder); break;
             case "unreadable file": FileAccessAs.Mode(DbPath, UnixFileMode.None); break;
             case "file locked by another program":
-                blocker = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-                blocker.Open();
-                using (SqliteCommand begin = blocker.CreateCommand())
-                {
-                    begin.CommandText = "BEGIN IMMEDIATE";
-                    begin.ExecuteNonQuery();
-                }
+                blocker = SqliteDatabase.Open(DbPath, SqliteOpenMode.ReadWriteCreate);
+                blocker.Execute("BEGIN IMMEDIATE");
                 break;
         }
 
@@ -131,23 +156,14 @@ public sealed class GameSettingsStoreTests : IDisposable
     public void A_file_that_could_not_be_written_gets_everything_unsaved_in_one_commit_once_it_can_be()
     {
         WriteSave();
-        using var blocker = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        blocker.Open();
-        using (SqliteCommand begin = blocker.CreateCommand())
-        {
-            begin.CommandText = "BEGIN IMMEDIATE";
-            begin.ExecuteNonQuery();
-        }
+        using SqliteDatabase blocker = SqliteDatabase.Open(DbPath, SqliteOpenMode.ReadWriteCreate);
+        blocker.Execute("BEGIN IMMEDIATE");
         using GameSettingsStore store = Open();
         store.SetInt("totalMoney", 2000);
         store.DeleteKey("currentProgress");
         Assert.Equal(GameSettingsStore.FileLocked, store.Problem);
 
-        using (SqliteCommand rollback = blocker.CreateCommand())
-        {
-            rollback.CommandText = "ROLLBACK";
-            rollback.ExecuteNonQuery();
-        }
+        blocker.Execute("ROLLBACK");
         // Not before the retry interval: a stuck disk is not hammered on every write.
         store.SetInt("unlockedLevels", 8);
         Assert.Equal(GameSettingsStore.FileLocked, store.Problem);

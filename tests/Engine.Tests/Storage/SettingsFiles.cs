@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using Orchard.Engine.Storage;
 
 namespace Orchard.Engine.Tests.Storage;
 
@@ -7,22 +7,13 @@ internal static class SettingsFiles
 {
     public static string IntegrityCheck(string file)
     {
-        using var connection = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using SqliteCommand check = connection.CreateCommand();
-        check.CommandText = "PRAGMA integrity_check";
-        return check.ExecuteScalar()?.ToString() ?? "";
+        using SqliteDatabase connection = SqliteDatabase.Open(file, SqliteOpenMode.ReadOnly);
+        return connection.Scalar("PRAGMA integrity_check")?.ToString() ?? "";
     }
 
     public static void Execute(string file, params string[] statements)
     {
-        using var connection = new SqliteConnection($"Data Source={file};Pooling=False");
-        connection.Open();
-        foreach (string sql in statements)
-        {
-            using SqliteCommand command = connection.CreateCommand();
-            command.CommandText = sql;
-            command.ExecuteNonQuery();
-        }
+        using SqliteDatabase connection = SqliteDatabase.Open(file, SqliteOpenMode.ReadWriteCreate);
+        foreach (string sql in statements) connection.Execute(sql);
     }
 }

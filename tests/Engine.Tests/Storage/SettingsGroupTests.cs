@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Orchard.Engine.Storage;
 
 namespace Orchard.Engine.Tests.Storage;
@@ -16,12 +15,10 @@ public sealed class SettingsGroupTests : IDisposable
     /// <summary>What another program reading the file sees for the key, or null when the file has no such row.</summary>
     private string? InFile(string key)
     {
-        using var connection = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using SqliteCommand select = connection.CreateCommand();
-        select.CommandText = "SELECT value FROM settings WHERE key = $key";
-        select.Parameters.AddWithValue("$key", key);
-        return select.ExecuteScalar()?.ToString();
+        using SqliteDatabase connection = SqliteDatabase.Open(DbPath, SqliteOpenMode.ReadOnly);
+        using SqliteStatement select = connection.Prepare("SELECT value FROM settings WHERE key = ?1");
+        select.Bind(1, key);
+        return select.Step() ? select.Value(0)?.ToString() : null;
     }
 
     [Fact]
@@ -91,12 +88,9 @@ public sealed class SettingsGroupTests : IDisposable
         store.SetInt("k", 1);
         store.SetInt("other", 2);
 
-        using (var blocker = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        using (SqliteDatabase blocker = SqliteDatabase.Open(DbPath, SqliteOpenMode.ReadWriteCreate))
         {
-            blocker.Open();
-            using SqliteCommand begin = blocker.CreateCommand();
-            begin.CommandText = "BEGIN IMMEDIATE";
-            begin.ExecuteNonQuery();
+            blocker.Execute("BEGIN IMMEDIATE");
 
             SettingsGroup group = store.Group();
             switch (operation)

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Orchard.Engine.Storage;
 
 namespace Orchard.Engine.Tests.Storage;
@@ -39,6 +38,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         ("string.astral", SettingValue.Of("\U0001F34E target")),
         ("string.nul", SettingValue.Of("before\0after")),
         ("string.quotes", SettingValue.Of("'); DELETE FROM settings; --")),
+        ("string.medium", SettingValue.Of(string.Concat(Enumerable.Repeat("é🍎", 600)))),
         ("string.long", SettingValue.Of(new string('x', 200_000))),
         ("", SettingValue.Of(42)),
         ("clé \U0001F3AF", SettingValue.Of("unicode key")),
@@ -196,12 +196,9 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         };
 
         // Another process holding the write lock past the busy timeout is the failure a player can meet.
-        using (var blocker = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        using (SqliteDatabase blocker = SqliteDatabase.Open(DbPath, SqliteOpenMode.ReadWriteCreate))
         {
-            blocker.Open();
-            using SqliteCommand begin = blocker.CreateCommand();
-            begin.CommandText = "BEGIN IMMEDIATE";
-            begin.ExecuteNonQuery();
+            blocker.Execute("BEGIN IMMEDIATE");
 
             Assert.Throws<SettingsWriteException>(write);
             AssertHolds(store, "k", SettingValue.Of(1));
