@@ -64,6 +64,7 @@ internal sealed class FontBook : ITextMeasure, IDisposable
             if (font.GlyphCount > 0 && font.Texture.Id != 0 && font.BaseSize > 0)
             {
                 Rl.Raylib.SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
+                if (_log.DebugEnabled) _log.Debug($"Font atlas {BaseSizes[slot]} px{(style == 1 ? " bold" : "")}: {font.Texture.Width} × {font.Texture.Height} {font.Texture.Format}");
                 return new FontFace(font, owned: true, spacing: 0f);
             }
             if (font.Glyphs != null) Rl.Raylib.UnloadFont(font);
@@ -112,10 +113,63 @@ internal sealed class FontBook : ITextMeasure, IDisposable
             font.Glyphs[i].Image = default;
         }
         if (atlas.Data != null && used < atlas.Height) Rl.Raylib.ImageCrop(&atlas, new Rl.Rectangle(0, 0, atlas.Width, used));
-        font.Texture = atlas.Data != null ? Rl.Raylib.LoadTextureFromImage(atlas) : default;
+        font.Texture = atlas.Data == null ? default : LoadCoverage(atlas) ?? Rl.Raylib.LoadTextureFromImage(atlas);
         Rl.Raylib.UnloadImage(atlas);
         return font;
     }
+
+    private const int GlTexture2D = 0x0DE1, GlTextureSwizzleRgba = 0x8E46, GlRed = 0x1903, GlOne = 1;
+
+    private static bool s_swizzleMissing;
+
+    /// <summary>
+    /// The atlas as one byte a pixel: the packer's atlas is white with the glyphs' coverage in its alpha, so only the
+    /// alpha is uploaded and the texture reads it back as white with that alpha, exactly the pixels of the
+    /// two-channel atlas in half the memory. Null (upload the atlas as it is) when a pixel is not white or the
+    /// driver cannot map the channels.
+    /// </summary>
+    // Loops over every atlas pixel, a few times a run: compiled optimised at once.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static unsafe Rl.Texture2D? LoadCoverage(Rl.Image atlas)
+    {
+        if (s_swizzleMissing || atlas.Format != Rl.PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1) return null;
+        int n = atlas.Width * atlas.Height;
+        byte* ga = (byte*)atlas.Data;
+        for (int i = 0; i < n; i++)
+        {
+            if (ga[i * 2] != 255) return null;
+        }
+        byte* alpha = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)n);
+        try
+        {
+            for (int i = 0; i < n; i++) alpha[i] = ga[(i * 2) + 1];
+            var image = new Rl.Image { Data = alpha, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedGrayscale };
+            Rl.Texture2D texture = Rl.Raylib.LoadTextureFromImage(image);
+            if (texture.Id == 0) return null;
+            Rl.Rlgl.EnableTexture(texture.Id);
+            try
+            {
+                int* swizzle = stackalloc int[4] { GlOne, GlOne, GlOne, GlRed };
+                glTexParameteriv(GlTexture2D, GlTextureSwizzleRgba, swizzle);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                s_swizzleMissing = true;
+                Rl.Rlgl.DisableTexture();
+                Rl.Raylib.UnloadTexture(texture);
+                return null;
+            }
+            Rl.Rlgl.DisableTexture();
+            return texture;
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(alpha);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern unsafe void glTexParameteriv(int target, int name, int* values);
 
     private FontFace BuiltIn()
     {

@@ -299,7 +299,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawMesh(Mesh mesh, Orchard.Engine.Rendering.Material material, Matrix4x4 world, long frame)
     {
         if (mesh.VertexCount == 0 || mesh.TriangleCount == 0) return;
-        Rl.Mesh gpu = _meshes.Get(mesh, frame);
+        Rl.Mesh gpu = _meshes.Get(mesh, frame, material.Picture != null);
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = RaylibSpace.Color(material.Color);
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = material.Picture != null ? _textures.Get(material.Picture, frame) : TextureCache.White;
         Vector3 emission = RaylibSpace.Rgb(material.Emission);

@@ -3,6 +3,11 @@ namespace Orchard.Desktop.Rendering;
 /// <summary>The GLSL 330 sources of the scene's shaders.</summary>
 internal static class Shaders
 {
+    /// <summary>
+    /// The lit shader's vertex stage. The rasterizer keeps every interpolated value of every triangle until the frame
+    /// is drawn, so the texture coordinate rides in the spare fourth components of the position and the normal: three
+    /// interpolated values instead of four, each component interpolated exactly as before.
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -12,16 +17,14 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        out vec4 fragPositionU;
+        out vec4 fragNormalV;
         out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
+            fragPositionU = vec4(vec3(matModel * vec4(vertexPosition, 1.0)), vertexTexCoord.x);
+            fragNormalV = vec4(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vertexTexCoord.y);
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -32,9 +35,8 @@ internal static class Shaders
     /// </summary>
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
+        in vec4 fragPositionU;
+        in vec4 fragNormalV;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -49,14 +51,14 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
+            vec4 albedo = texture(texture0, vec2(fragPositionU.w, fragNormalV.w)) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormalV.xyz);
             float wrapped = clamp((dot(n, -lightDirection) + 0.5) / 1.5, 0.0, 1.0);
             vec3 lit = albedo.rgb * (ambientColor + lightColor * wrapped);
             vec3 rgb = mix(lit, albedo.rgb, unlit) + emission;
             if (fogColor.a > 0.5)
             {
-                float d = length(viewPosition - fragPosition);
+                float d = length(viewPosition - fragPositionU.xyz);
                 float visible;
                 if (fogParams.x < 0.5) visible = clamp((fogParams.z - d) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
                 else if (fogParams.x < 1.5) visible = exp(-fogParams.w * d);

@@ -80,9 +80,10 @@ internal sealed class UiRenderer
     private void DrawImage(in UiDrawItem item, Turn turn, long frame)
     {
         Rect r = item.Rect;
-        uint texture = item.Picture != null ? _textures.Get(item.Picture, frame).Id : Rl.Rlgl.GetTextureIdDefault();
         if (item.Color.A > 0f)
         {
+            // A picture faded out entirely is not uploaded: it would draw nothing.
+            uint texture = item.Picture != null ? _textures.Get(item.Picture, frame, r.Width, r.Height).Id : Rl.Rlgl.GetTextureIdDefault();
             UiShapes.Image(item, _triangles, _scratchA, _scratchB);
             Emit(_triangles, r, item.Color, texture, turn);
         }
@@ -100,7 +101,7 @@ internal sealed class UiRenderer
         {
             case PaintKind.Picture when c.Picture != null:
                 UiShapes.Whole(c.Rect, 0f, _triangles, _scratchA);
-                Emit(_triangles, c.Rect, c.Color, _textures.Get(c.Picture, frame).Id, none);
+                Emit(_triangles, c.Rect, c.Color, _textures.Get(c.Picture, frame, c.Rect.Width, c.Rect.Height).Id, none);
                 break;
             case PaintKind.Rect:
                 UiShapes.Whole(c.Rect, 0f, _triangles, _scratchA);
