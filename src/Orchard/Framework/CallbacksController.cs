@@ -38,7 +38,7 @@ public partial class CallbacksController : Behaviour
     /// <summary>Adds <paramref name="coins"/> to the saved balance at once; every kind but the welcome gift and the watch-again reward shows the pop-up.</summary>
     public void AddCoins(int coins, RewardDescType rewardDescType, RewardType rewardType)
     {
-        GameData.SetTotalMoney(GameData.GetTotalMoney() + coins);
+        GameData.AddTotalMoney(coins);
         if (rewardType is RewardType.WelcomeGift or RewardType.WatchVideoAgain) return;
         if (CoinsAddedPopUp.instance is { } popUp) popUp.Open(coins, rewardDescType);
         else Log.Warning("------ No coins-added pop-up: " + coins + " coins added silently");

@@ -250,7 +250,7 @@ public partial class InAppController : Behaviour, IStoreListener
         int coins = type == ProductType.Consumable ? CoinsOf(id) : 0;
         if (coins > 0)
         {
-            GameData.SetTotalMoney(GameData.GetTotalMoney() + coins);
+            GameData.AddTotalMoney(coins);
             Log.Info("------ " + coins + " coins added for " + id);
         }
     }

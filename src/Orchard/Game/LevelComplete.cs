@@ -102,7 +102,7 @@ public class LevelComplete : Behaviour
         // The coins and the level are one save: a kill between them would pay a level that stays unwon.
         using (GameData.Store.Group())
         {
-            GameData.SetTotalMoney(GameData.GetTotalMoney() + (70 * _wonLevel) + _levelReward);
+            GameData.AddTotalMoney((70L * _wonLevel) + _levelReward);
             // A level chosen in the picker never lowers the progress.
             PlayedLevel.Won(_wonLevel);
         }
@@ -261,7 +261,7 @@ public class LevelComplete : Behaviour
     public void VideoWatched(bool rewarded)
     {
         if (!rewarded) return;
-        GameData.SetTotalMoney(GameData.GetTotalMoney() + (280 * _wonLevel) + _levelReward);
+        GameData.AddTotalMoney((280L * _wonLevel) + _levelReward);
         UpdateCash();
     }
 

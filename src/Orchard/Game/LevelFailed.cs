@@ -47,7 +47,7 @@ public class LevelFailed : Behaviour
     public void VideoWatched(bool rewarded)
     {
         if (!rewarded) return;
-        GameData.SetTotalMoney(GameData.GetTotalMoney() + 250);
+        GameData.AddTotalMoney(250);
         AdManager.instance?.ShowToast("250 Coins Added");
     }
 }

@@ -135,7 +135,7 @@ public class BowSelection : Behaviour
     public void VideoForCoinsWatched(bool rewarded)
     {
         if (!rewarded) return;
-        GameData.SetTotalMoney(GameData.GetTotalMoney() + VideoReward);
+        GameData.AddTotalMoney(VideoReward);
         AdManager.instance?.ShowToast(VideoReward + " Coins Added");
         if (totalMoneyTxt != null) totalMoneyTxt.Text = GameData.GetTotalMoney().ToString();
     }

@@ -44,6 +44,18 @@ public static class GameData
     public static int GetTotalMoney() => Store.GetInt(totalMoney);
     public static void SetTotalMoney(int num) => Store.SetInt(totalMoney, num);
 
+    /// <summary>
+    /// Pays <paramref name="coins"/> into the balance and returns the new balance. The balance stops at the largest
+    /// value it can hold instead of wrapping round to a negative one.
+    /// </summary>
+    public static int AddTotalMoney(long coins)
+    {
+        long sum = (long)GetTotalMoney() + coins;
+        int balance = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        SetTotalMoney(balance);
+        return balance;
+    }
+
     public static int GetSelectedBow() => Store.GetInt(SelectedBowKey);
     public static void SetSelectedBow(int num) => Store.SetInt(SelectedBowKey, num);
 

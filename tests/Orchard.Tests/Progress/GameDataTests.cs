@@ -46,11 +46,26 @@ public class GameDataTests
             Assert.Single(store.Values);
         }
 
-        // A later run over the same store sees the value; a value written by another Part under the key is read back.
+        // A later run over the same store sees the value; a value written elsewhere under the key is read back.
         using var again = new HeadlessHost(settings: store);
         Assert.Equal(-7, get());
         store.SetInt(key, 123);
         Assert.Equal(123, get());
+    }
+
+    [Theory]
+    [InlineData(0, 250L, 250)]
+    [InlineData(1_000, 23_450L, 24_450)]
+    [InlineData(int.MaxValue - 100, 250L, int.MaxValue)]
+    [InlineData(int.MaxValue, 5_000_000_000L, int.MaxValue)]
+    [InlineData(-40, 250L, 210)]
+    public void PayingCoinsAddsToTheBalanceAndStopsAtItsLargestValue(int before, long coins, int after)
+    {
+        var store = new MemorySettingsStore();
+        using var host = new HeadlessHost(settings: store);
+        GameData.SetTotalMoney(before);
+        Assert.Equal(after, GameData.AddTotalMoney(coins));
+        Assert.Equal(after, store.GetInt(GameData.totalMoney));
     }
 
     [Fact]
