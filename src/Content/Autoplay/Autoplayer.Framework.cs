@@ -15,9 +15,9 @@ public sealed partial class Autoplayer
     private int _pageFrames = -1;
 
     /// <summary>
-    /// The framework's pages over the game: the welcome gift is claimed, a full-screen ad is closed as soon as its
-    /// close control shows (the autoplayer watches no videos), a dialog that asks (the game services' sign-in) is
-    /// cancelled. True while such a page is up, so the game is left alone meanwhile.
+    /// The framework's pages over the game: the welcome gift is claimed, a pop-up is closed, a full-screen ad is closed
+    /// as soon as its close control shows (the autoplayer watches no videos), a dialog that asks (the game services'
+    /// sign-in, the store's payment sheet) is cancelled. True while such a page is up, so the game is left alone meanwhile.
     /// </summary>
     private bool HandleFrameworkPages()
     {
@@ -59,12 +59,22 @@ public sealed partial class Autoplayer
     private static SceneObject? Shown(Behaviour? page) =>
         page is { IsDestroyed: false } && page.Object is { IsDestroyed: false, ActiveInHierarchy: true } o ? o : null;
 
-    /// <summary>A rating or share pop-up is closed with its close control, once that control has grown in.</summary>
+    /// <summary>
+    /// A rating, share or unlock-all pop-up is closed with its close control, once that control has grown in: the
+    /// autoplayer buys nothing, and an offer left open over the menu would take the taps meant for its play button.
+    /// </summary>
     private bool ClosePopUps()
     {
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < 4; i++)
         {
-            if (Shown(i == 0 ? RatePage.instance : SharePage.instance) is not { } page) continue;
+            Behaviour? shown = i switch
+            {
+                0 => RatePage.instance,
+                1 => SharePage.instance,
+                2 => UpgradesInAppPage.instance,
+                _ => LevelsInAppPage.instance,
+            };
+            if (Shown(shown) is not { } page) continue;
             if (++_pageFrames < ReadFrames) return true;
             UiButton? close = FindButton(page.GetComponent<UiRect>(), "CloseBtn");
             if (close is { Interactable: true } && close.Object.ActiveInHierarchy && close.Transform.LocalScale.X > 0.99f)

@@ -1,0 +1,56 @@
+using Orchard.Content.Autoplay;
+using Orchard.Content.Scenes;
+using Orchard.Content.Tests.Scenes;
+using Orchard.Engine.Hosting;
+using Orchard.Engine.Net;
+using Orchard.Engine.Storage;
+using Orchard.Framework;
+using Orchard.Platform;
+using Orchard.Platform.Simulated;
+
+namespace Orchard.Content.Tests.Autoplay;
+
+/// <summary>
+/// The demo on a later launch, with the services framework: the second session's menu opens the unlock-all-bows
+/// discount over the menu, right where the play button is. The autoplayer closes the offer and plays; it never
+/// taps the offer's buy button (which opened the store's payment sheet, was cancelled, and opened it again, for ever).
+/// </summary>
+[Collection(WorldCollection.Name)]
+public sealed class AutoplayerOfferTests : IDisposable
+{
+    public void Dispose() => GameStatics.Reset();
+
+    [Fact]
+    public void TheDemoClosesTheMenusUnlockAllOfferAndPlaysTheLevelWithoutBuying()
+    {
+        GameStatics.Reset();
+        SoundSet.WarmUp();
+        Assert.True(SpinWait.SpinUntil(() => SoundSet.TryShared(out _), TimeSpan.FromSeconds(30)), "the sounds were never made");
+        var store = new MemorySettingsStore();
+        store.SetInt(AdManager.SessionCountKey, 1);
+        using var host = new HeadlessHost(5, store);
+        host.World.Application.Network.Mode = NetworkMode.Online;
+        var knobs = new SimKnobs();
+        SimulatedAdNetworks.DeclareKnobs(knobs);
+        knobs.Set("ads.close.seconds", "1");
+        host.World.Services.Set(knobs);
+        SimulatedAdNetworks.Install(host.World, knobs);
+        host.World.Services.Set<IToastService>(new SimulatedToasts(host.World));
+        ContentRoot.RegisterScenes(host.World);
+        host.World.Scenes.Load(0);
+        Autoplayer player = Autoplayer.Attach(host.World, 5, campaign: true);
+
+        bool offered = false;
+        bool played = host.StepUntil(() =>
+        {
+            offered |= UpgradesInAppPage.instance is { Object.ActiveInHierarchy: true };
+            return player.Outcomes.Count > 0;
+        }, maxSeconds: 120);
+
+        Assert.True(offered, "the second session's menu never showed the unlock-all discount");
+        Assert.True(played, "the demo never finished a level");
+        Assert.DoesNotContain(host.LogLines, l => l.Message == "----- BuyClicked");
+        Assert.False(UpgradesInAppPage.instance!.Object.ActiveInHierarchy);
+        Assert.True(player.Outcomes[0].Won, player.Outcomes[0].ToString());
+    }
+}
