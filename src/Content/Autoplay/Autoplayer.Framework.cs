@@ -15,40 +15,26 @@ public sealed partial class Autoplayer
     private int _pageFrames = -1;
 
     /// <summary>
-    /// The framework's pages over the game: the welcome gift is claimed, a pop-up is closed, a full-screen ad is closed
-    /// as soon as its close control shows (the autoplayer watches no videos), a dialog that asks (the game services'
-    /// sign-in, the store's payment sheet) is cancelled. True while such a page is up, so the game is left alone meanwhile.
+    /// The framework's pages over the game, the one on top answered first: a dialog that asks (the game services'
+    /// sign-in, the store's payment sheet) is cancelled and a full-screen ad closed as soon as its close control shows
+    /// (the autoplayer watches no videos and buys nothing); under them, the welcome gift is claimed and a pop-up
+    /// closed. True while such a page is up, so the game is left alone meanwhile.
     /// </summary>
     private bool HandleFrameworkPages()
     {
-        if (ClaimWelcomeGift()) return true;
-        if (ClosePopUps()) return true;
-        OverlayPage? top = _world.Overlays.Topmost;
-        if (top == null)
+        UiButton? control;
+        if (_world.Overlays.Topmost is { } top) control = FindButton(top.Root, "Close") ?? FindButton(top.Root, "Cancel");
+        else if (Shown(WelcomeGiftPage.instance) is { } welcome) control = FindButton(welcome.GetComponent<UiRect>(), ClaimButtonName);
+        else if (ShownPopUp() is { } popUp) control = GrownIn(FindButton(popUp.GetComponent<UiRect>(), "CloseBtn"));
+        else
         {
             _pageFrames = -1;
             return false;
         }
         if (++_pageFrames < ReadFrames) return true;
-        UiButton? close = FindButton(top.Root, "Close") ?? FindButton(top.Root, "Cancel");
-        if (close is { Interactable: true } && close.Object.ActiveInHierarchy)
+        if (control is { Interactable: true } && control.Object.ActiveInHierarchy)
         {
-            Tap(close.GetComponent<UiRect>()!);
-            _pageFrames = -1;
-            _wait = 10;
-        }
-        return true;
-    }
-
-    /// <summary>The first run's welcome page: the gift is claimed, which lets the start-up go on to the menu.</summary>
-    private bool ClaimWelcomeGift()
-    {
-        if (Shown(WelcomeGiftPage.instance) is not { } page) return false;
-        if (++_pageFrames < ReadFrames) return true;
-        UiButton? claim = FindButton(page.GetComponent<UiRect>(), ClaimButtonName);
-        if (claim is { Interactable: true } && claim.Object.ActiveInHierarchy)
-        {
-            Tap(claim.GetComponent<UiRect>()!);
+            Tap(control.GetComponent<UiRect>()!);
             _pageFrames = -1;
             _wait = 10;
         }
@@ -60,33 +46,14 @@ public sealed partial class Autoplayer
         page is { IsDestroyed: false } && page.Object is { IsDestroyed: false, ActiveInHierarchy: true } o ? o : null;
 
     /// <summary>
-    /// A rating, share or unlock-all pop-up is closed with its close control, once that control has grown in: the
-    /// autoplayer buys nothing, and an offer left open over the menu would take the taps meant for its play button.
+    /// A rating, share or unlock-all pop-up on screen, or null. An unlock-all offer opens over the menu, right where
+    /// its play button is: left open, it would take the taps meant for play.
     /// </summary>
-    private bool ClosePopUps()
-    {
-        for (int i = 0; i < 4; i++)
-        {
-            Behaviour? shown = i switch
-            {
-                0 => RatePage.instance,
-                1 => SharePage.instance,
-                2 => UpgradesInAppPage.instance,
-                _ => LevelsInAppPage.instance,
-            };
-            if (Shown(shown) is not { } page) continue;
-            if (++_pageFrames < ReadFrames) return true;
-            UiButton? close = FindButton(page.GetComponent<UiRect>(), "CloseBtn");
-            if (close is { Interactable: true } && close.Object.ActiveInHierarchy && close.Transform.LocalScale.X > 0.99f)
-            {
-                Tap(close.GetComponent<UiRect>()!);
-                _pageFrames = -1;
-                _wait = 10;
-            }
-            return true;
-        }
-        return false;
-    }
+    private static SceneObject? ShownPopUp() =>
+        Shown(RatePage.instance) ?? Shown(SharePage.instance) ?? Shown(UpgradesInAppPage.instance) ?? Shown(LevelsInAppPage.instance);
+
+    /// <summary>A pop-up's close control once it has grown in, else null.</summary>
+    private static UiButton? GrownIn(UiButton? close) => close != null && close.Transform.LocalScale.X > 0.99f ? close : null;
 
     private static UiButton? FindButton(UiRect? root, string name)
     {

@@ -7,13 +7,15 @@ using Orchard.Engine.Storage;
 using Orchard.Framework;
 using Orchard.Platform;
 using Orchard.Platform.Simulated;
+using Orchard.Platform.Simulated.GameServices;
 
 namespace Orchard.Content.Tests.Autoplay;
 
 /// <summary>
 /// The demo on a later launch, with the services framework: the second session's menu opens the unlock-all-bows
-/// discount over the menu, right where the play button is. The autoplayer closes the offer and plays; it never
-/// taps the offer's buy button (which opened the store's payment sheet, was cancelled, and opened it again, for ever).
+/// discount over the menu, right where the play button is, and the game services' sign-in dialog over both. The
+/// autoplayer cancels the dialog, closes the offer and plays; it never taps the offer's buy button (which opened the
+/// store's payment sheet, was cancelled, and opened it again, for ever).
 /// </summary>
 [Collection(WorldCollection.Name)]
 public sealed class AutoplayerOfferTests : IDisposable
@@ -32,22 +34,30 @@ public sealed class AutoplayerOfferTests : IDisposable
         host.World.Application.Network.Mode = NetworkMode.Online;
         var knobs = new SimKnobs();
         SimulatedAdNetworks.DeclareKnobs(knobs);
+        SimulatedGameServices.DeclareKnobs(knobs);
+        SimulatedStore.DeclareKnobs(knobs);
         knobs.Set("ads.close.seconds", "1");
         host.World.Services.Set(knobs);
         SimulatedAdNetworks.Install(host.World, knobs);
+        // The game services' sign-in dialog comes over the menu and its offer, and pauses the game under it.
+        SimulatedGameServices games = SimulatedGameServices.Install(host.World, knobs, dataFolder: null, TimeProvider.System);
+        SimulatedStore.Install(host.World, knobs, dataDirectory: null);
         host.World.Services.Set<IToastService>(new SimulatedToasts(host.World));
         ContentRoot.RegisterScenes(host.World);
         host.World.Scenes.Load(0);
         Autoplayer player = Autoplayer.Attach(host.World, 5, campaign: true);
 
-        bool offered = false;
+        bool offered = false, asked = false;
         bool played = host.StepUntil(() =>
         {
             offered |= UpgradesInAppPage.instance is { Object.ActiveInHierarchy: true };
+            asked |= offered && games.Dialog != null;
             return player.Outcomes.Count > 0;
         }, maxSeconds: 120);
 
         Assert.True(offered, "the second session's menu never showed the unlock-all discount");
+        Assert.True(asked, "the sign-in dialog never came over the offer");
+        Assert.False(games.IsAuthenticated);
         Assert.True(played, "the demo never finished a level");
         Assert.DoesNotContain(host.LogLines, l => l.Message == "----- BuyClicked");
         Assert.False(UpgradesInAppPage.instance!.Object.ActiveInHierarchy);
