@@ -5,6 +5,7 @@ using Orchard.Engine.Hosting;
 using Orchard.Engine.Net;
 using Orchard.Engine.Storage;
 using Orchard.Framework;
+using Orchard.Game;
 using Orchard.Platform;
 using Orchard.Platform.Simulated;
 using Orchard.Platform.Simulated.GameServices;
@@ -46,12 +47,21 @@ public sealed class AutoplayerOfferTests : IDisposable
         ContentRoot.RegisterScenes(host.World);
         host.World.Scenes.Load(0);
         Autoplayer player = Autoplayer.Attach(host.World, 5, campaign: true);
+        // The configuration (the picture the menu promotes) is read on a worker thread while the loading screen waits
+        // for it: up to the menu the frames go at about real time, so the read is not outrun.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (GameManager._instance is not { IsLive: true } && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            host.Step();
+            Thread.Sleep(5);
+        }
 
-        bool offered = false, asked = false;
+        bool offered = false, asked = false, promoted = false;
         bool played = host.StepUntil(() =>
         {
             offered |= UpgradesInAppPage.instance is { Object.ActiveInHierarchy: true };
             asked |= offered && games.Dialog != null;
+            promoted |= MenuAdPage.instance?.Page is { ActiveInHierarchy: true };
             return player.Outcomes.Count > 0;
         }, maxSeconds: 120);
 
@@ -59,7 +69,9 @@ public sealed class AutoplayerOfferTests : IDisposable
         Assert.True(asked, "the sign-in dialog never came over the offer");
         Assert.False(games.IsAuthenticated);
         Assert.True(played, "the demo never finished a level");
+        Assert.True(promoted, "the menu's cross-promotion picture never came");
         Assert.DoesNotContain(host.LogLines, l => l.Message == "----- BuyClicked");
+        Assert.DoesNotContain(host.LogLines, l => l.Message.StartsWith("MenuAdLink=", StringComparison.Ordinal));
         Assert.False(UpgradesInAppPage.instance!.Object.ActiveInHierarchy);
         Assert.True(player.Outcomes[0].Won, player.Outcomes[0].ToString());
     }
