@@ -19,8 +19,11 @@ public sealed record PlayerRig(SceneObject Player, SceneObject Aim, CurrentGunSw
     /// <summary>Where arrows leave the bow: on the aim axis, in front of the eye.</summary>
     public static readonly Vector3 ArrowPoint = new(0f, 0f, 0.5f);
 
-    /// <summary>Where the bow is seen while not drawn: low on the right, clear of the aim.</summary>
+    /// <summary>Where the bow is seen while not drawn in a landscape window: low on the right, clear of the aim.</summary>
     public static readonly Vector3 BowInView = new(0.3f, -0.27f, 0.85f);
+
+    /// <summary>The main camera's vertical field of view, in degrees, when the scope is not zoomed.</summary>
+    public const float RestFieldOfView = 60f;
 
     public static PlayerRig Build(Scene scene, SoundSet sounds)
     {
@@ -34,7 +37,7 @@ public sealed record PlayerRig(SceneObject Player, SceneObject Aim, CurrentGunSw
 
         SceneObject mainCamera = aim.CreateChild("MainCamera");
         mainCamera.Tag = Camera.MainCameraTag;
-        mainCamera.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.05f });
+        mainCamera.AddComponent(new Camera { FieldOfView = RestFieldOfView, NearClip = 0.05f });
         mainCamera.AddComponent<SlowMotion>();
         mainCamera.AddComponent(new Animator(AnimatorGraphs.Scope));
         mainCamera.AddComponent<AudioListener>();
@@ -50,6 +53,7 @@ public sealed record PlayerRig(SceneObject Player, SceneObject Aim, CurrentGunSw
             bow.AddComponent<AudioSource>();
             SceneObject model = bow.CreateChild("BowModel");
             model.Transform.LocalPosition = BowInView;
+            model.AddComponent(new BowInViewLayout { RestPosition = BowInView, FieldOfView = RestFieldOfView });
             model.Transform.LocalRotation = Rotation.Euler(0f, -8f, -14f);
             model.Transform.LocalScale = new Vector3(0.55f);
             BowBuilder.BuildInto(model.CreateChild("Bow"), BowBuilder.Design(n));

@@ -1,6 +1,9 @@
 using Orchard.Content.Autoplay;
+using System.Numerics;
 using Orchard.Content.Hud;
+using Orchard.Content.Scenes;
 using Orchard.Engine;
+using Orchard.Engine.Rendering;
 using Orchard.Engine.UI;
 using Orchard.Game;
 
@@ -94,6 +97,27 @@ public class WindowShapeTests
                 }
                 page.SetActive(false);
             }
+        }
+    }
+
+    /// <summary>
+    /// The bow at rest shows low on the right in every window: a tall window sees less to the sides, and the bow's
+    /// wide-window place would be past its right edge. A window of the usual 16:9 or wider keeps that place.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void TheBowAtRestShowsLowOnTheRightOfEveryWindow(int width, int height)
+    {
+        var (game, _, _) = Playing(width, height);
+        using (game)
+        {
+            SceneObject model = CurrentGunSwitch._instance!.currentGun!.Transform.Find("BowModel")!.Object;
+            Camera camera = Camera.Main(game.World)!;
+            Vector3 onScreen = camera.WorldToScreenPoint(model.Transform.Position);
+            Assert.True(onScreen.Z > 0f);
+            Assert.InRange(onScreen.X, width * 0.6f, width * 0.9f);
+            Assert.InRange(onScreen.Y, height * 0.15f, height * 0.35f);
+            if (width * 9 >= height * 16) Assert.Equal(PlayerRig.BowInView, model.Transform.LocalPosition);
         }
     }
 
