@@ -48,12 +48,13 @@ public sealed class AutoplayerOfferTests : IDisposable
         host.World.Scenes.Load(0);
         Autoplayer player = Autoplayer.Attach(host.World, 5, campaign: true);
         // The configuration (the picture the menu promotes) is read on a worker thread while the loading screen waits
-        // for it: up to the menu the frames go at about real time, so the read is not outrun.
+        // for it, 8 s of game time at most: up to the menu a frame of 1/60 s takes at least 20 ms, so even a slow read
+        // on a busy machine is not outrun (the menu comes as soon as the read is done).
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (GameManager._instance is not { IsLive: true } && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             host.Step();
-            Thread.Sleep(5);
+            Thread.Sleep(20);
         }
 
         bool offered = false, asked = false, promoted = false;
