@@ -11,6 +11,10 @@ public static partial class VehicleBuilder
     // A box narrowing towards its top: a cab with sloping windows.
     private static readonly Lazy<Mesh> WedgeMesh = new(() => Shapes.Frustum(0.7071f, 0.58f, 4, smooth: false));
 
+    // How far the car's glass leans in: its sides and its ends, in radians (from the wedge's 0.82 top-to-foot ratio
+    // over its 0.55 m height, 1.62 m wide and 2.1 m long).
+    private const float CabSideLean = 0.259f, CabEndLean = 0.331f;
+
     private static Wheels Car(PartSet p, PartSet lights, Color paint)
     {
         Color dark = PersonBuilder.Shade(paint, 0.7f);
@@ -22,13 +26,15 @@ public static partial class VehicleBuilder
         p.Add(Mesh.Box, new Vector3(0f, 1.47f, -0.15f), new Vector3(1.3f, 0.06f, 1.5f), paint);
         foreach (float x in (float[])[-0.7f, 0.7f])
         {
-            foreach (float z in (float[])[0.68f, -0.98f])
+            // The glass narrows upwards: its sides lean in by 0.259 rad, its front and back by 0.331. The pillars stand
+            // on its corners and its sides, half out of the glass, and lean in with it.
+            Quaternion sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Sign(x) * CabSideLean);
+            foreach (float z in (float[])[0.806f, -1.106f])
             {
-                // Corner pillars leaning in with the cab's slope.
-                Quaternion lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.Sign(x) * 0.17f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Sign(z) * 0.45f);
-                p.Add(Mesh.Box, new Vector3(x * 1.02f, 1.17f, z), new Vector3(0.08f, 0.6f, 0.1f), lean, paint);
+                Quaternion lean = sideways * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Sign(z + 0.15f) * CabEndLean);
+                p.Add(Mesh.Box, new Vector3(x * 1.03f, 1.17f, z), new Vector3(0.08f, 0.6f, 0.1f), lean, paint);
             }
-            p.Add(Mesh.Box, new Vector3(x * 1.1f, 1.17f, -0.15f), new Vector3(0.06f, 0.55f, 0.08f), paint);
+            p.Add(Mesh.Box, new Vector3(x * 1.05f, 1.17f, -0.15f), new Vector3(0.06f, 0.56f, 0.08f), sideways, paint);
             // Door line and handle.
             p.Add(Mesh.Box, new Vector3(x * 1.286f, 0.68f, 0.15f), new Vector3(0.01f, 0.4f, 0.02f), dark);
             p.Add(Mesh.Box, new Vector3(x * 1.29f, 0.8f, -0.2f), new Vector3(0.02f, 0.04f, 0.16f), Trim);
@@ -43,7 +49,8 @@ public static partial class VehicleBuilder
             lights.Add(Mesh.Box, new Vector3(x, 0.72f, 2.005f), new Vector3(0.32f, 0.13f, 0.02f), HeadLamp);
             lights.Add(Mesh.Box, new Vector3(x, 0.74f, -2.005f), new Vector3(0.3f, 0.1f, 0.02f), TailLamp);
         }
-        return Wheels.Four(0.79f, 1.3f, -1.3f, 0.33f, 0.33f, 0.22f);
+        // The tyres stand a centimetre out of the body's sides: in their plane they flickered through it.
+        return Wheels.Four(0.8f, 1.3f, -1.3f, 0.33f, 0.33f, 0.22f);
     }
 
     private static Wheels Van(PartSet p, PartSet lights, Color paint)

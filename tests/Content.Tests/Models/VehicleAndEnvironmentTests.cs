@@ -48,6 +48,91 @@ public class VehicleAndEnvironmentTests
         Assert.All(v.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.IsStatic));
     }
 
+    /// <summary>
+    /// A tyre's outer face never lies in the plane of the body's side where the two overlap: the depth test cannot
+    /// tell two faces that close apart, and the tyre flickered through the body in stripes.
+    /// </summary>
+    [Theory]
+    [InlineData("car")]
+    [InlineData("van")]
+    [InlineData("bus")]
+    public void NoTyreFaceLiesInTheBodysSide(string kind)
+    {
+        using var w = new ModelWorld();
+        SceneObject v = VehicleBuilder.BuildInto(w.World.CreateObject(kind), kind);
+        var body = new List<(Vector3 A, Vector3 B, Vector3 C)>();
+        foreach (MeshRenderer r in v.Transform.Find("Body")!.Object.GetComponentsInChildren<MeshRenderer>())
+        {
+            ReadOnlySpan<Vector3> positions = r.Mesh!.Positions;
+            ReadOnlySpan<int> indices = r.Mesh.Indices;
+            Matrix4x4 m = r.Transform.LocalToWorld;
+            for (int t = 0; t < indices.Length; t += 3)
+                body.Add((Vector3.Transform(positions[indices[t]], m), Vector3.Transform(positions[indices[t + 1]], m), Vector3.Transform(positions[indices[t + 2]], m)));
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            Transform wheel = v.Transform.Find($"Wheel{i}")!;
+            float side = MathF.Sign(wheel.Position.X), outer = float.MinValue, top = float.MinValue;
+            foreach (MeshRenderer r in wheel.Object.GetComponentsInChildren<MeshRenderer>())
+            {
+                ReadOnlySpan<Vector3> positions = r.Mesh!.Positions;
+                ReadOnlySpan<Color> colors = r.Mesh.Colors;
+                for (int k = 0; k < positions.Length; k++)
+                {
+                    if (colors.IsEmpty || colors[k] != VehicleBuilder.Tyre) continue;
+                    Vector3 p = Vector3.Transform(positions[k], r.Transform.LocalToWorld);
+                    outer = MathF.Max(outer, p.X * side);
+                    top = MathF.Max(top, p.Y);
+                }
+            }
+            float radius = top - wheel.Position.Y;
+            foreach (var (a, b, c) in body)
+            {
+                // A body face across the tyre's disc, in the plane of its outer face.
+                bool inPlane = MathF.Abs((a.X * side) - outer) < 0.005f && MathF.Abs((b.X * side) - outer) < 0.005f && MathF.Abs((c.X * side) - outer) < 0.005f;
+                bool across = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) < top && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) > wheel.Position.Y - radius
+                    && MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) < wheel.Position.Z + radius && MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) > wheel.Position.Z - radius;
+                Assert.False(inPlane && across, $"{kind} wheel {i}: the tyre's outer face at {outer:0.000} m lies in a face of the body");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The car's window pillars follow the sloped glass of its cab: above the body, nothing of the car stands out of
+    /// the glass's outline by more than a pillar's thickness (they once leaned the wrong way and stuck up past the
+    /// roof at the corners).
+    /// </summary>
+    [Fact]
+    public void TheCarsPillarsFollowTheSlopeOfItsCab()
+    {
+        using var w = new ModelWorld();
+        SceneObject car = VehicleBuilder.BuildInto(w.World.CreateObject("car"), "car");
+        var glass = new List<Vector3>();
+        var rest = new List<Vector3>();
+        foreach (MeshRenderer r in car.Transform.Find("Body")!.Object.GetComponentsInChildren<MeshRenderer>())
+        {
+            ReadOnlySpan<Vector3> positions = r.Mesh!.Positions;
+            ReadOnlySpan<Color> colors = r.Mesh.Colors;
+            for (int k = 0; k < positions.Length; k++)
+                (colors[k] == VehicleBuilder.Glass ? glass : rest).Add(Vector3.Transform(positions[k], r.Transform.LocalToWorld));
+        }
+        float bottom = glass.Min(p => p.Y), top = glass.Max(p => p.Y);
+        float midZ = (glass.Min(p => p.Z) + glass.Max(p => p.Z)) / 2f;
+        // The glass's half-width and half-length at its foot and its top.
+        (float X, float Z) Half(float y) => (glass.Where(p => MathF.Abs(p.Y - y) < 0.01f).Max(p => MathF.Abs(p.X)), glass.Where(p => MathF.Abs(p.Y - y) < 0.01f).Max(p => MathF.Abs(p.Z - midZ)));
+        (float X, float Z) foot = Half(bottom), head = Half(top);
+        Assert.True(head.Z < foot.Z && head.X < foot.X, "the cab's glass does not narrow upwards");
+        const float Pillar = 0.06f;
+        // The upper part of the cab, over the mirrors.
+        foreach (Vector3 p in rest.Where(p => p.Y > bottom + ((top - bottom) * 0.3f) && p.Y <= top))
+        {
+            float t = (p.Y - bottom) / (top - bottom);
+            float halfX = foot.X + ((head.X - foot.X) * t), halfZ = foot.Z + ((head.Z - foot.Z) * t);
+            Assert.True(MathF.Abs(p.X) <= halfX + Pillar && MathF.Abs(p.Z - midZ) <= halfZ + Pillar,
+                $"a part of the car's cab at {p} stands out of the glass's outline ({halfX:0.00} × {halfZ:0.00} there)");
+        }
+    }
+
     [Fact]
     public void TheTramShowsItsRidersThroughItsWindowsAndCarriesAPantograph()
     {
