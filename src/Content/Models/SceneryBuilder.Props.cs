@@ -14,7 +14,9 @@ public static partial class SceneryBuilder
             p.Add(Mesh.Box, new Vector3(x, 0.55f, 0f), new Vector3(0.12f, 1.1f, 0.12f), Shade(wood, 0.8f));
             p.Add(Shapes.Frustum(0.7071f, 0f, 4, smooth: false), new Vector3(x, 1.15f, 0f), new Vector3(0.14f, 0.1f, 0.14f), Shade(wood, 0.8f));
         }
-        foreach (float y in (float[])[0.35f, 0.8f]) p.Add(Mesh.Box, new Vector3(0f, y, -0.04f), new Vector3(3f, 0.09f, 0.04f), Shade(wood, 0.9f));
+        // The rails are nailed on the posts' fronts. Half sunk into the posts, their fronts lay in the posts' front
+        // plane, and the two faces flickered through each other where a rail crosses a post.
+        foreach (float y in (float[])[0.35f, 0.8f]) p.Add(Mesh.Box, new Vector3(0f, y, -0.08f), new Vector3(3f, 0.09f, 0.04f), Shade(wood, 0.9f));
         if (variant % 2 == 0)
         {
             for (float x = -1.3f; x <= 1.31f; x += 0.26f)

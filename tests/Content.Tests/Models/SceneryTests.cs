@@ -9,6 +9,43 @@ namespace Orchard.Content.Tests.Models;
 
 public class SceneryTests
 {
+    /// <summary>
+    /// A fence's rails lie on its posts' fronts, not half sunk into them: sunk, a rail's front face lay in the plane of
+    /// each post's front face where it crosses it, and the two flickered through each other.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void AFencesRailsLieOnItsPostsFrontsNotInTheirPlane(int variant)
+    {
+        var boxes = new List<(Vector3 Min, Vector3 Max)>();
+        foreach (MeshPart part in SceneryBuilder.PieceParts("fence", Vector3.One, variant: variant).Parts.Parts)
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (Vector3 v in part.Mesh.Positions)
+            {
+                Vector3 w = Vector3.Transform(v, part.Transform);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+            boxes.Add((min, max));
+        }
+        var rails = boxes.Where(b => b.Max.X - b.Min.X > 2.9f).ToList();
+        var posts = boxes.Where(b => b.Max.X - b.Min.X < 0.15f && b.Max.Y - b.Min.Y > 1f).ToList();
+        Assert.Equal(2, rails.Count);
+        Assert.Equal(3, posts.Count);
+        foreach (var rail in rails)
+        {
+            foreach (var post in posts)
+            {
+                Assert.True(MathF.Abs(rail.Min.Z - post.Min.Z) >= 0.005f && MathF.Abs(rail.Max.Z - post.Max.Z) >= 0.005f,
+                    $"a rail's face ({rail.Min.Z:0.000}..{rail.Max.Z:0.000}) lies in a post's ({post.Min.Z:0.000}..{post.Max.Z:0.000})");
+                Assert.True(rail.Max.Z <= post.Min.Z + 0.001f, "a rail is sunk into a post instead of lying on its front");
+            }
+        }
+    }
+
     public static TheoryData<string, string> VocabularyWords()
     {
         var data = new TheoryData<string, string>();
