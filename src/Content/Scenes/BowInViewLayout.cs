@@ -18,7 +18,7 @@ public sealed class BowInViewLayout : Behaviour
     public Vector3 RestPosition { get; init; }
 
     /// <summary>The view's vertical field of view at rest, in degrees (the scope's zoom does not move the bow).</summary>
-    public float FieldOfView { get; init; } = 60f;
+    public float FieldOfView { get; init; } = PlayerRig.RestFieldOfView;
 
     private int _width = -1, _height = -1;
 

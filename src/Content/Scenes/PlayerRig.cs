@@ -53,7 +53,7 @@ public sealed record PlayerRig(SceneObject Player, SceneObject Aim, CurrentGunSw
             bow.AddComponent<AudioSource>();
             SceneObject model = bow.CreateChild("BowModel");
             model.Transform.LocalPosition = BowInView;
-            model.AddComponent(new BowInViewLayout { RestPosition = BowInView, FieldOfView = RestFieldOfView });
+            model.AddComponent(new BowInViewLayout { RestPosition = BowInView });
             model.Transform.LocalRotation = Rotation.Euler(0f, -8f, -14f);
             model.Transform.LocalScale = new Vector3(0.55f);
             BowBuilder.BuildInto(model.CreateChild("Bow"), BowBuilder.Design(n));

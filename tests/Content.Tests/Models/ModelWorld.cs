@@ -34,6 +34,20 @@ internal sealed class ModelWorld : IDisposable
         return (min, max);
     }
 
+    /// <summary>Every vertex drawn under <paramref name="root"/>, in world space, with its colour (the material's where the mesh has none).</summary>
+    public static List<(Vector3 Position, Color Color)> Vertices(SceneObject root)
+    {
+        var vertices = new List<(Vector3, Color)>();
+        foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            Matrix4x4 m = r.Transform.LocalToWorld;
+            ReadOnlySpan<Vector3> positions = r.Mesh!.Positions;
+            ReadOnlySpan<Color> colors = r.Mesh.Colors;
+            for (int k = 0; k < positions.Length; k++) vertices.Add((Vector3.Transform(positions[k], m), colors.IsEmpty ? r.Material.Color : colors[k]));
+        }
+        return vertices;
+    }
+
     /// <summary>The centre of mass of a closed mesh as drawn, in world space (from the signed volumes of its triangles).</summary>
     public static Vector3 Centroid(MeshRenderer r)
     {

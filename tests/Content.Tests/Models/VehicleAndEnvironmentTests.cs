@@ -72,19 +72,9 @@ public class VehicleAndEnvironmentTests
         for (int i = 0; i < 4; i++)
         {
             Transform wheel = v.Transform.Find($"Wheel{i}")!;
-            float side = MathF.Sign(wheel.Position.X), outer = float.MinValue, top = float.MinValue;
-            foreach (MeshRenderer r in wheel.Object.GetComponentsInChildren<MeshRenderer>())
-            {
-                ReadOnlySpan<Vector3> positions = r.Mesh!.Positions;
-                ReadOnlySpan<Color> colors = r.Mesh.Colors;
-                for (int k = 0; k < positions.Length; k++)
-                {
-                    if (colors.IsEmpty || colors[k] != VehicleBuilder.Tyre) continue;
-                    Vector3 p = Vector3.Transform(positions[k], r.Transform.LocalToWorld);
-                    outer = MathF.Max(outer, p.X * side);
-                    top = MathF.Max(top, p.Y);
-                }
-            }
+            float side = MathF.Sign(wheel.Position.X);
+            List<Vector3> tyre = [.. ModelWorld.Vertices(wheel.Object).Where(v => v.Color == VehicleBuilder.Tyre).Select(v => v.Position)];
+            float outer = tyre.Max(p => p.X * side), top = tyre.Max(p => p.Y);
             float radius = top - wheel.Position.Y;
             foreach (var (a, b, c) in body)
             {
@@ -107,15 +97,9 @@ public class VehicleAndEnvironmentTests
     {
         using var w = new ModelWorld();
         SceneObject car = VehicleBuilder.BuildInto(w.World.CreateObject("car"), "car");
-        var glass = new List<Vector3>();
-        var rest = new List<Vector3>();
-        foreach (MeshRenderer r in car.Transform.Find("Body")!.Object.GetComponentsInChildren<MeshRenderer>())
-        {
-            ReadOnlySpan<Vector3> positions = r.Mesh!.Positions;
-            ReadOnlySpan<Color> colors = r.Mesh.Colors;
-            for (int k = 0; k < positions.Length; k++)
-                (colors[k] == VehicleBuilder.Glass ? glass : rest).Add(Vector3.Transform(positions[k], r.Transform.LocalToWorld));
-        }
+        List<(Vector3 Position, Color Color)> cab = ModelWorld.Vertices(car.Transform.Find("Body")!.Object);
+        List<Vector3> glass = [.. cab.Where(v => v.Color == VehicleBuilder.Glass).Select(v => v.Position)];
+        List<Vector3> rest = [.. cab.Where(v => v.Color != VehicleBuilder.Glass).Select(v => v.Position)];
         float bottom = glass.Min(p => p.Y), top = glass.Max(p => p.Y);
         float midZ = (glass.Min(p => p.Z) + glass.Max(p => p.Z)) / 2f;
         // The glass's half-width and half-length at its foot and its top.
